@@ -1,0 +1,2 @@
+Console.WriteLine("Klondike solver: not yet built.");
+return 0;

@@ -1,2 +1,3 @@
-Console.WriteLine("Klondike solver: not yet built.");
-return 0;
+using Klondike.Solver.Tool;
+
+return SolverTool.Run(args, Console.Out, Console.Error);

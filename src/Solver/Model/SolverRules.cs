@@ -1,0 +1,26 @@
+namespace Klondike.Solver.Model;
+
+/// <summary>How the stock is played: cards per draw and how often the waste may be turned back.</summary>
+public sealed record SolverRules(int DrawCount, int? RecycleLimit)
+{
+    /// <summary>Standard scoring: no recycle limit.</summary>
+    public static SolverRules Unlimited(int drawCount) => new(CheckDraw(drawCount), null);
+
+    /// <summary>Vegas scoring: one recycle in draw one, three in draw three.</summary>
+    public static SolverRules Vegas(int drawCount) => new(CheckDraw(drawCount), CheckDraw(drawCount));
+
+    public bool CanRecycle(int recyclesUsed) => RecycleLimit is not { } limit || recyclesUsed < limit;
+
+    public override string ToString() =>
+        $"draw {(DrawCount == 1 ? "one" : "three")}, " + (RecycleLimit is { } l ? $"{l} recycle(s)" : "unlimited recycles");
+
+    private static int CheckDraw(int drawCount) => drawCount is 1 or 3
+        ? drawCount
+        : throw new ArgumentOutOfRangeException(nameof(drawCount), drawCount, "draw one or draw three");
+}
+
+/// <summary>Budgets of one solve. The transposition table never grows past <see cref="TableBytes"/>.</summary>
+public sealed record SolverLimits(long NodeBudget, TimeSpan TimeBudget, long TableBytes)
+{
+    public static SolverLimits Default { get; } = new(50_000_000, TimeSpan.FromSeconds(10), 64L << 20);
+}

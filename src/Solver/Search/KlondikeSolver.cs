@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Klondike.Solver.Model;
+
+namespace Klondike.Solver.Search;
+
+/// <summary>
+/// Depth-first search over whole-board states with a visited set. One instance per thread: it keeps
+/// its board, move stacks and table between solves, so solving allocates nothing per node.
+/// </summary>
+public sealed class KlondikeSolver
+{
+    private const int TimeCheckInterval = 1024;
+
+    private readonly SolverRules _rules;
+    private readonly SolverLimits _limits;
+    private readonly KlondikeState _state;
+    private TranspositionTable? _table;
+    private SolverMove[] _moves = new SolverMove[1 << 14];
+    private SolverMove[] _safeMoves = new SolverMove[1 << 12];
+    private Frame[] _frames = new Frame[1 << 10];
+
+    public KlondikeSolver(SolverRules rules, SolverLimits? limits = null)
+    {
+        _rules = rules;
+        _limits = limits ?? SolverLimits.Default;
+        _state = new KlondikeState(rules);
+    }
+
+    public SolverRules Rules => _rules;
+
+    /// <summary>Memory held by this solver's visited set, the part that the table setting bounds.</summary>
+    public long TableBytes => _table?.Bytes ?? 0;
+
+    private struct Frame
+    {
+        public int Start, End, Next, SafeStart, SafeCount;
+        public SolverMove Applied;
+    }
+
+    public SolveResult Solve(Deal deal)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var deadline = started + (long)(_limits.TimeBudget.TotalSeconds * Stopwatch.Frequency);
+        _table ??= new TranspositionTable(_limits.TableBytes);
+        _table.Clear();
+        _state.Load(deal);
+
+        long nodes = 0;
+        var depth = 0;
+        ref var root = ref _frames[0];
+        root.SafeStart = 0;
+        root.SafeCount = _state.PlaySafeMoves(_safeMoves, 0);
+        if (_state.IsWon) return Won(deal, 0, null, 0, 0, nodes, started);
+        Visit();
+        root.Start = root.Next = 0;
+        root.End = _state.GenerateMoves(_moves, 0);
+
+        while (true)
+        {
+            ref var frame = ref _frames[depth];
+            if (frame.Next == frame.End)
+            {
+                if (depth == 0) return Result(SolveOutcome.Impossible, [], nodes, started, SolveStop.None);
+                UndoSafeMoves(frame.SafeStart, frame.SafeCount);
+                _state.Undo(in frame.Applied);
+                depth--;
+                continue;
+            }
+
+            var move = _moves[frame.Next++];
+            _state.Apply(ref move);
+            nodes++;
+            var safeStart = frame.SafeStart + frame.SafeCount;
+            EnsureSafeRoom(safeStart);
+            var safeCount = _state.PlaySafeMoves(_safeMoves, safeStart);
+            if (_state.IsWon) return Won(deal, depth, move, safeStart, safeCount, nodes, started);
+
+            var visit = Visit();
+            if (visit != VisitResult.New)
+            {
+                if (visit == VisitResult.Full) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Memory);
+                UndoSafeMoves(safeStart, safeCount);
+                _state.Undo(in move);
+                continue;
+            }
+
+            if (nodes >= _limits.NodeBudget) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Nodes);
+            if (nodes % TimeCheckInterval == 0 && Stopwatch.GetTimestamp() > deadline)
+                return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Time);
+
+            var childStart = frame.End;
+            EnsureMoveRoom(childStart);
+            EnsureFrameRoom(depth + 1);
+            ref var child = ref _frames[++depth];
+            child.Applied = move;
+            child.SafeStart = safeStart;
+            child.SafeCount = safeCount;
+            child.Start = child.Next = childStart;
+            child.End = _state.GenerateMoves(_moves, childStart);
+        }
+    }
+
+    private enum VisitResult { New, Seen, Full }
+
+    /// <summary>
+    /// Records the current board. Under a recycle limit a board already reached with no more recycles
+    /// used counts as seen: everything open to this one was open to it.
+    /// </summary>
+    private VisitResult Visit()
+    {
+        var hash = _state.BoardHash;
+        if (_rules.RecycleLimit is null)
+        {
+            if (_table!.Contains(hash)) return VisitResult.Seen;
+            return _table.Add(hash) ? VisitResult.New : VisitResult.Full;
+        }
+        var recycles = _state.Recycles;
+        for (var r = 0; r <= recycles; r++)
+            if (_table!.Contains(hash ^ Zobrist.Recycles[r])) return VisitResult.Seen;
+        return _table!.Add(hash ^ Zobrist.Recycles[recycles]) ? VisitResult.New : VisitResult.Full;
+    }
+
+    private void UndoSafeMoves(int start, int count)
+    {
+        for (var i = start + count - 1; i >= start; i--) _state.Undo(in _safeMoves[i]);
+    }
+
+    private SolveResult Won(Deal deal, int depth, SolverMove? last, int lastSafeStart, int lastSafeCount, long nodes, long started)
+    {
+        var line = new List<SolverMove>();
+        for (var d = 0; d <= depth; d++)
+        {
+            if (d > 0) line.Add(_frames[d].Applied);
+            line.AddRange(_safeMoves.AsSpan(_frames[d].SafeStart, _frames[d].SafeCount));
+        }
+        if (last is { } move)
+        {
+            line.Add(move);
+            line.AddRange(_safeMoves.AsSpan(lastSafeStart, lastSafeCount));
+        }
+        return Result(SolveOutcome.Won, SolutionWriter.ToGameActions(deal, _rules, line), nodes, started, SolveStop.None);
+    }
+
+    private static SolveResult Result(SolveOutcome outcome, IReadOnlyList<GameAction> moves, long nodes, long started, SolveStop stop) =>
+        new(outcome, moves, nodes, Stopwatch.GetElapsedTime(started), stop);
+
+    private void EnsureMoveRoom(int start)
+    {
+        if (start + KlondikeState.MaxMovesPerNode > _moves.Length) Array.Resize(ref _moves, _moves.Length * 2);
+    }
+
+    private void EnsureSafeRoom(int start)
+    {
+        if (start + SolverCard.Count > _safeMoves.Length) Array.Resize(ref _safeMoves, _safeMoves.Length * 2);
+    }
+
+    private void EnsureFrameRoom(int depth)
+    {
+        if (depth >= _frames.Length) Array.Resize(ref _frames, _frames.Length * 2);
+    }
+}

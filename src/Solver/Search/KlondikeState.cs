@@ -1,0 +1,205 @@
+using Klondike.Solver.Model;
+
+namespace Klondike.Solver.Search;
+
+/// <summary>
+/// The solver's board: piles as fixed byte arrays, foundations as the top rank per suit, and the stock
+/// and waste as one talon in draw order whose first <see cref="Waste"/> cards are the waste (its top
+/// last). Every move is applied and undone in place; the hash follows incrementally.
+/// </summary>
+internal sealed partial class KlondikeState
+{
+    public const int Piles = Deal.TableauCount;
+    private const int PileCapacity = SolverCard.Count;
+
+    private readonly byte[] _cards = new byte[Piles * PileCapacity];
+    private readonly int[] _length = new int[Piles];
+    private readonly int[] _down = new int[Piles];
+    private readonly byte[] _talon = new byte[SolverCard.Count];
+    private readonly int[] _foundation = new int[4];
+    private int _talonLength;
+    private int _waste;
+    private int _recycles;
+    private int _onFoundations;
+    private ulong _hash;
+
+    public KlondikeState(SolverRules rules) => Rules = rules;
+
+    public SolverRules Rules { get; }
+    public int Recycles => _recycles;
+    public int TalonLength => _talonLength;
+    public int Waste => _waste;
+    public bool IsWon => _onFoundations == SolverCard.Count;
+
+    /// <summary>Hash of the board without the recycle count (which only matters under a limit).</summary>
+    public ulong BoardHash => _hash;
+
+    public void Load(Deal deal)
+    {
+        Array.Clear(_length);
+        Array.Clear(_down);
+        Array.Clear(_foundation);
+        _hash = 0;
+        _onFoundations = _recycles = _waste = 0;
+        for (var p = 0; p < Piles; p++)
+        {
+            var pile = deal.Tableau(p);
+            for (var i = 0; i < pile.Count; i++) Push(p, pile[i], faceUp: i == pile.Count - 1);
+            _down[p] = Math.Max(0, pile.Count - 1);
+        }
+        // The stock's last card is drawn first.
+        _talonLength = deal.Stock.Count;
+        for (var i = 0; i < _talonLength; i++)
+        {
+            _talon[i] = deal.Stock[_talonLength - 1 - i];
+            _hash ^= Zobrist.Talon[_talon[i]];
+        }
+        _hash ^= Zobrist.Waste[0];
+    }
+
+    public int Length(int pile) => _length[pile];
+    public int FaceDown(int pile) => _down[pile];
+    public byte At(int pile, int index) => _cards[pile * PileCapacity + index];
+    public byte Top(int pile) => _cards[pile * PileCapacity + _length[pile] - 1];
+    public byte TalonAt(int index) => _talon[index];
+    public int FoundationRank(int suit) => _foundation[suit];
+
+    public void Apply(ref SolverMove move)
+    {
+        switch (move.Kind)
+        {
+            case MoveKind.TableauToFoundation:
+                ToFoundation(Pop(move.From));
+                move.Flipped = FlipTop(move.From);
+                break;
+            case MoveKind.TableauToTableau:
+                Transfer(move.From, move.To, move.Count);
+                move.Flipped = FlipTop(move.From);
+                break;
+            case MoveKind.TalonToFoundation:
+                ToFoundation(TakeFromTalon(ref move));
+                break;
+            case MoveKind.TalonToTableau:
+                Push(move.To, TakeFromTalon(ref move), faceUp: true);
+                break;
+            case MoveKind.FoundationToTableau:
+                Push(move.To, FromFoundation(move.From), faceUp: true);
+                break;
+        }
+    }
+
+    public void Undo(in SolverMove move)
+    {
+        switch (move.Kind)
+        {
+            case MoveKind.TableauToFoundation:
+                if (move.Flipped) UnflipTop(move.From);
+                Push(move.From, FromFoundation(SolverCard.Suit(move.Card)), faceUp: true);
+                break;
+            case MoveKind.TableauToTableau:
+                if (move.Flipped) UnflipTop(move.From);
+                Transfer(move.To, move.From, move.Count);
+                break;
+            case MoveKind.TalonToFoundation:
+                ReturnToTalon(in move, FromFoundation(SolverCard.Suit(move.Card)));
+                break;
+            case MoveKind.TalonToTableau:
+                ReturnToTalon(in move, Pop(move.To));
+                break;
+            case MoveKind.FoundationToTableau:
+                ToFoundation(Pop(move.To));
+                break;
+        }
+    }
+
+    private void Push(int pile, byte card, bool faceUp)
+    {
+        var length = _length[pile];
+        var parent = length == 0 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 1];
+        _cards[pile * PileCapacity + length] = card;
+        _length[pile] = length + 1;
+        _hash ^= Zobrist.Tableau(card, parent, faceUp);
+    }
+
+    private byte Pop(int pile)
+    {
+        var length = --_length[pile];
+        var card = _cards[pile * PileCapacity + length];
+        var parent = length == 0 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 1];
+        _hash ^= Zobrist.Tableau(card, parent, length >= _down[pile]);
+        return card;
+    }
+
+    /// <summary>Moves the top <paramref name="count"/> face-up cards; only the lowest one changes its parent.</summary>
+    private void Transfer(int from, int to, int count)
+    {
+        var start = _length[from] - count;
+        var baseCard = _cards[from * PileCapacity + start];
+        var oldParent = start == 0 ? Zobrist.NoParent : _cards[from * PileCapacity + start - 1];
+        var newParent = _length[to] == 0 ? Zobrist.NoParent : _cards[to * PileCapacity + _length[to] - 1];
+        _hash ^= Zobrist.Tableau(baseCard, oldParent, true) ^ Zobrist.Tableau(baseCard, newParent, true);
+        Array.Copy(_cards, from * PileCapacity + start, _cards, to * PileCapacity + _length[to], count);
+        _length[from] = start;
+        _length[to] += count;
+    }
+
+    /// <summary>Turns the top card up when it is face down; true when it did.</summary>
+    private bool FlipTop(int pile)
+    {
+        var length = _length[pile];
+        if (length == 0 || _down[pile] < length) return false;
+        _down[pile] = length - 1;
+        ToggleTopFace(pile);
+        return true;
+    }
+
+    private void UnflipTop(int pile)
+    {
+        _down[pile] = _length[pile];
+        ToggleTopFace(pile);
+    }
+
+    private void ToggleTopFace(int pile)
+    {
+        var length = _length[pile];
+        var card = _cards[pile * PileCapacity + length - 1];
+        var parent = length == 1 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 2];
+        _hash ^= Zobrist.Tableau(card, parent, false) ^ Zobrist.Tableau(card, parent, true);
+    }
+
+    private void ToFoundation(byte card)
+    {
+        _foundation[SolverCard.Suit(card)]++;
+        _onFoundations++;
+    }
+
+    private byte FromFoundation(int suit)
+    {
+        _onFoundations--;
+        return SolverCard.Make(_foundation[suit]--, suit);
+    }
+
+    private byte TakeFromTalon(ref SolverMove move)
+    {
+        move.PreviousWaste = (byte)_waste;
+        int index = move.TalonIndex;
+        var card = _talon[index];
+        Array.Copy(_talon, index + 1, _talon, index, _talonLength - index - 1);
+        _talonLength--;
+        _hash ^= Zobrist.Talon[card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[index];
+        _waste = index;
+        if (move.Recycle) _recycles++;
+        return card;
+    }
+
+    private void ReturnToTalon(in SolverMove move, byte card)
+    {
+        int index = move.TalonIndex;
+        Array.Copy(_talon, index, _talon, index + 1, _talonLength - index);
+        _talon[index] = card;
+        _talonLength++;
+        _hash ^= Zobrist.Talon[card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[move.PreviousWaste];
+        _waste = move.PreviousWaste;
+        if (move.Recycle) _recycles--;
+    }
+}

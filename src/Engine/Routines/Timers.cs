@@ -16,7 +16,7 @@ public static class Timers
         {
             throw new ArgumentOutOfRangeException(nameof(interval), "A repeating timer needs a positive interval.");
         }
-        return scheduler.Start(EveryRoutine(interval, action, realtime), owner);
+        return scheduler.Start(EveryRoutine(scheduler, interval, action, realtime), owner);
     }
 
     private static IEnumerator AfterRoutine(float seconds, Action action, bool realtime)
@@ -25,11 +25,18 @@ public static class Timers
         action();
     }
 
-    private static IEnumerator EveryRoutine(float interval, Action action, bool realtime)
+    private static IEnumerator EveryRoutine(RoutineScheduler scheduler, float interval, Action action, bool realtime)
     {
-        while (true)
+        // due times count from the start, so late frames do not push later ticks back
+        double Now() => realtime ? scheduler.Time.UnscaledTimeSinceStart : scheduler.Time.TimeSinceStart;
+        var start = Now();
+        for (long n = 1; ; n++)
         {
-            yield return Wait(interval, realtime);
+            var due = start + interval * n;
+            while (Now() < due - RoutineScheduler.TimeEpsilon)
+            {
+                yield return null;
+            }
             action();
         }
     }

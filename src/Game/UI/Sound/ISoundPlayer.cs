@@ -1,0 +1,17 @@
+namespace Klondike.UI.Sound;
+
+/// <summary>Plays the game's sounds. Callers never need to check the sound option or the device.</summary>
+public interface ISoundPlayer
+{
+    void Play(SoundEffect effect);
+}
+
+/// <summary>The player for headless runs and for machines without an audio device.</summary>
+public sealed class SilentSoundPlayer : ISoundPlayer
+{
+    public static readonly SilentSoundPlayer Instance = new();
+
+    public void Play(SoundEffect effect)
+    {
+    }
+}

@@ -1,0 +1,83 @@
+using Klondike.UI.Sound;
+using Solitaire.Engine.Audio;
+
+namespace Game.Tests.UI;
+
+public sealed class SoundTests
+{
+    public static TheoryData<SoundEffect, float, float> Clips => new()
+    {
+        // effect, shortest and longest plausible length in seconds
+        { SoundEffect.Deal, 0.03f, 0.12f },
+        { SoundEffect.Place, 0.05f, 0.2f },
+        { SoundEffect.Turn, 0.01f, 0.08f },
+        { SoundEffect.Refuse, 0.1f, 0.3f },
+        { SoundEffect.Win, 0.8f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Clips_are_short_loud_enough_and_end_without_a_pop(SoundEffect effect, float shortest, float longest)
+    {
+        var samples = SoundSynth.Create(effect);
+
+        var seconds = samples.Length / (float)SoundSynth.SampleRate;
+        Assert.InRange(seconds, shortest, longest);
+        var peak = samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, short.MaxValue * 6 / 10, short.MaxValue * 8 / 10);
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
+        Assert.Equal(samples, SoundSynth.Create(effect));
+    }
+
+    [Fact]
+    public void Each_effect_sounds_different()
+    {
+        var clips = Enum.GetValues<SoundEffect>().Select(SoundSynth.Create).ToList();
+
+        for (var a = 0; a < clips.Count; a++)
+        {
+            for (var b = a + 1; b < clips.Count; b++)
+            {
+                Assert.False(clips[a].AsSpan().SequenceEqual(clips[b]), $"clips {a} and {b} are identical");
+            }
+        }
+    }
+
+    [Fact]
+    public void Player_loads_every_clip_once_and_plays_only_while_the_option_is_on()
+    {
+        var output = new RecordingOutput();
+        var soundOn = true;
+        var player = new SynthSoundPlayer(output, () => soundOn);
+
+        Assert.Equal(Enum.GetNames<SoundEffect>(), output.Loaded);
+
+        player.Play(SoundEffect.Place);
+        soundOn = false;
+        player.Play(SoundEffect.Win);
+        soundOn = true;
+        player.Play(SoundEffect.Turn);
+
+        Assert.Equal(["Place", "Turn"], output.Played);
+    }
+
+    private sealed class RecordingOutput : IAudioOutput
+    {
+        public List<string> Loaded { get; } = [];
+        public List<string> Played { get; } = [];
+        public bool IsAvailable => true;
+
+        public void Load(string name, ReadOnlySpan<short> samples, int sampleRate)
+        {
+            Assert.Equal(SoundSynth.SampleRate, sampleRate);
+            Assert.False(samples.IsEmpty);
+            Loaded.Add(name);
+        }
+
+        public void Play(string name, float volume)
+        {
+            Assert.InRange(volume, 0.1f, 1f);
+            Played.Add(name);
+        }
+    }
+}

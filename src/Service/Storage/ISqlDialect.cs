@@ -1,0 +1,15 @@
+using System.Data.Common;
+
+namespace Zelt.Service.Storage;
+
+/// <summary>The few things SQLite and PostgreSQL write or report differently.</summary>
+public interface ISqlDialect
+{
+    string Name { get; }
+    /// <summary>Column definition of a generated 64-bit primary key.</summary>
+    string IdentityColumn { get; }
+    /// <summary>Statement that serialises schema migrations between processes; empty when the transaction already does.</summary>
+    string MigrationLock { get; }
+    Task<DbConnection> OpenAsync(CancellationToken cancel);
+    bool IsUniqueViolation(DbException error);
+}

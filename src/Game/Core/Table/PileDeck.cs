@@ -1,0 +1,42 @@
+using Solitaire.Engine.Core;
+
+namespace Klondike.Core;
+
+/// <summary>The stock: every card stacked face down.</summary>
+public sealed class PileDeck : Pile
+{
+    private readonly RandomSource _random;
+
+    public PileDeck(RandomSource random)
+        : base("PileDraw")
+    {
+        _random = random;
+    }
+
+    public override TypesPile Type => TypesPile.Deck;
+
+    public override void DrawDeck(bool imagePositionStays)
+    {
+        base.DrawDeck(imagePositionStays);
+        foreach (var card in Cards)
+        {
+            card.SetFaceUp(false);
+        }
+    }
+
+    /// <summary>100 swaps of two uniformly chosen positions (which may coincide).</summary>
+    public void Shuffle()
+    {
+        var cards = Cards;
+        if (cards.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var a = _random.Range(0, cards.Count);
+            var b = _random.Range(0, cards.Count);
+            (cards[a], cards[b]) = (cards[b], cards[a]);
+        }
+    }
+}

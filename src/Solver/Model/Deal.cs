@@ -22,6 +22,12 @@ public sealed class Deal
 
     public IReadOnlyList<byte> Tableau(int pile) => _tableau[pile];
 
+    /// <summary>
+    /// The highest rank in the deck: 13 for the game's deck. Reduced decks (all four suits, Ace to a
+    /// lower rank, that rank playing the King's part) keep exhaustive searches small in tests.
+    /// </summary>
+    public int TopRank { get; private set; }
+
     /// <summary>Stock cards, bottom first; the last element is drawn first.</summary>
     public IReadOnlyList<byte> Stock => _stock;
 
@@ -59,17 +65,21 @@ public sealed class Deal
         string.Join('.', _tableau.Append(_stock).Select(p => string.Join(',', p.Select(SolverCard.Format))));
 
     /// <summary>A uniformly shuffled deal dealt as the game deals a plain game: pile i gets i + 1 cards.</summary>
-    public static Deal FromSeed(int seed)
+    public static Deal FromSeed(int seed) => FromSeed(seed, 13, [1, 2, 3, 4, 5, 6, 7]);
+
+    /// <summary>A shuffled deal of a deck of ranks 1..<paramref name="topRank"/> with the given pile sizes.</summary>
+    public static Deal FromSeed(int seed, int topRank, IReadOnlyList<int> pileSizes)
     {
-        var cards = Enumerable.Range(0, SolverCard.Count).Select(c => (byte)c).ToArray();
+        if (topRank is < 1 or > 13) throw new ArgumentOutOfRangeException(nameof(topRank));
+        var cards = Enumerable.Range(0, SolverCard.Count).Select(c => (byte)c).Where(c => SolverCard.Rank(c) <= topRank).ToArray();
         new Random(seed).Shuffle(cards);
         // cards[^1] is the stock's top: the plain deal takes from the top, pile 0 first.
         var next = cards.Length;
         var tableau = new List<IReadOnlyList<byte>>();
         for (var i = 0; i < TableauCount; i++)
         {
-            var pile = new byte[i + 1];
-            for (var k = 0; k <= i; k++) pile[k] = cards[--next];
+            var pile = new byte[pileSizes[i]];
+            for (var k = 0; k < pile.Length; k++) pile[k] = cards[--next];
             tableau.Add(pile);
         }
         return new Deal(tableau, cards[..next]);
@@ -83,7 +93,10 @@ public sealed class Deal
             if (seen[card]) throw new DealFormatException($"card {SolverCard.Format(card)} appears twice");
             seen[card] = true;
         }
-        var missing = Enumerable.Range(0, SolverCard.Count).Where(c => !seen[c]).ToList();
+        // The deck is every suit from Ace up to the highest rank present.
+        TopRank = Enumerable.Range(0, SolverCard.Count).Where(c => seen[c]).Select(c => SolverCard.Rank((byte)c)).DefaultIfEmpty(0).Max();
+        if (TopRank == 0) throw new DealFormatException("the deal has no cards");
+        var missing = Enumerable.Range(0, SolverCard.Count).Where(c => !seen[c] && SolverCard.Rank((byte)c) <= TopRank).ToList();
         if (missing.Count > 0)
             throw new DealFormatException($"{missing.Count} card(s) missing, first {SolverCard.Format((byte)missing[0])}");
     }

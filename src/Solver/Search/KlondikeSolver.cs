@@ -20,11 +20,27 @@ public sealed class KlondikeSolver
     private Frame[] _frames = new Frame[1 << 10];
 
     public KlondikeSolver(SolverRules rules, SolverLimits? limits = null)
+        : this(rules, limits, exhaustive: false)
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="exhaustive"/> every legal move is searched and nothing is pruned: slow, but
+    /// a yardstick for the pruned search on small decks.
+    /// </summary>
+    internal KlondikeSolver(SolverRules rules, SolverLimits? limits, bool exhaustive)
     {
         _rules = rules;
+        _exhaustive = exhaustive;
         _limits = limits ?? SolverLimits.Default;
-        _state = new KlondikeState(rules);
+        _state = new KlondikeState(rules) { Prune = !exhaustive };
+        // In draw one with no recycle limit every talon card is always within reach, so where the
+        // waste ends does not tell two boards apart.
+        _ignoreWaste = !exhaustive && rules is { DrawCount: 1, RecycleLimit: null };
     }
+
+    private readonly bool _ignoreWaste;
+    private readonly bool _exhaustive;
 
     public SolverRules Rules => _rules;
 
@@ -51,6 +67,7 @@ public sealed class KlondikeSolver
         root.SafeStart = 0;
         root.SafeCount = _state.PlaySafeMoves(_safeMoves, 0);
         if (_state.IsWon) return Won(deal, 0, null, 0, 0, nodes, started);
+        if (!_exhaustive && _state.HasDeadlock()) return Result(SolveOutcome.Impossible, [], nodes, started, SolveStop.None);
         Visit();
         root.Start = root.Next = 0;
         root.End = _state.GenerateMoves(_moves, 0);
@@ -109,6 +126,7 @@ public sealed class KlondikeSolver
     private VisitResult Visit()
     {
         var hash = _state.BoardHash;
+        if (_ignoreWaste) hash ^= Zobrist.Waste[_state.Waste];
         if (_rules.RecycleLimit is null)
         {
             if (_table!.Contains(hash)) return VisitResult.Seen;

@@ -9,6 +9,23 @@ internal sealed partial class KlondikeState
 
     private readonly bool[] _reached = new bool[SolverCard.Count];
 
+    // Cards that could be played right now (face-up tableau cards, the talon, foundation tops), and the
+    // Kings among them that an empty pile would serve. Built once per node when pruning.
+    private ulong _movable;
+    private ulong _kingsWanting;
+    private ulong _useful;
+    private ulong _faceUp;
+    private ulong _talonCards;
+    private ulong _foundationTops;
+
+    /// <summary>
+    /// Off for the exhaustive search that checks the pruned one: every legal move is then tried and no
+    /// card goes up automatically.
+    /// </summary>
+    public bool Prune { get; set; } = true;
+
+    private bool IsKing(byte card) => SolverCard.Rank(card) == _topRank;
+
     public bool CanGoUp(byte card) => _foundation[SolverCard.Suit(card)] == SolverCard.Rank(card) - 1;
 
     /// <summary>
@@ -33,6 +50,7 @@ internal sealed partial class KlondikeState
     /// </summary>
     public int PlaySafeMoves(SolverMove[] buffer, int start)
     {
+        if (!Prune) return 0;
         var count = 0;
         var found = true;
         while (found)
@@ -64,12 +82,68 @@ internal sealed partial class KlondikeState
     {
         var end = start;
         var firstEmpty = FirstEmptyPile();
+        if (Prune) FindMovable();
         for (var p = 0; p < Piles; p++) AddTableauMoves(buffer, ref end, p, firstEmpty);
         AddTalonMoves(buffer, ref end, firstEmpty);
         AddFoundationMoves(buffer, ref end, firstEmpty);
         SortByScore(buffer, start, end);
         return end;
     }
+
+    private void FindMovable()
+    {
+        ulong faceUp = 0, talon = 0, kings = 0;
+        for (var p = 0; p < Piles; p++)
+        {
+            for (var i = _down[p]; i < _length[p]; i++)
+            {
+                var card = At(p, i);
+                faceUp |= 1UL << card;
+                if (i > 0 && IsKing(card)) kings |= 1UL << card;
+            }
+        }
+        for (var i = 0; i < _talonLength; i++) talon |= 1UL << _talon[i];
+        _foundationTops = 0;
+        _faceUp = faceUp;
+        _talonCards = talon;
+        for (var suit = 0; suit < 4; suit++)
+            if (_foundation[suit] > 0) _foundationTops |= 1UL << SolverCard.Make(_foundation[suit], suit);
+        _movable = faceUp | talon | _foundationTops;
+        _kingsWanting = kings | (_movable & ~faceUp & RankMasks[_topRank]);
+
+        // A talon or foundation card laid on another is worth it only if something could in turn be
+        // laid on it, down to a tableau card; in draw one with no recycle limit nothing else counts.
+        ulong useful = 0;
+        for (var rank = 2; rank <= _topRank; rank++)
+        {
+            for (var suit = 0; suit < 4; suit++)
+            {
+                var card = SolverCard.Make(rank, suit);
+                var landing = faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | (_foundationTops & useful);
+                if ((FitsOn[card] & landing) != 0) useful |= 1UL << card;
+            }
+        }
+        _useful = useful;
+    }
+
+    /// <summary>Cards that could be laid on an exposed tableau card now and lead somewhere.</summary>
+    private ulong Landing() =>
+        _faceUp | (_talonCards & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _useful);
+
+    private static readonly ulong[] RankMasks = Enumerable.Range(0, 14)
+        .Select(rank => rank == 0 ? 0UL : Enumerable.Range(0, 4).Aggregate(0UL, (mask, suit) => mask | 1UL << SolverCard.Make(rank, suit)))
+        .ToArray();
+
+    /// <summary>
+    /// A card put down somewhere only matters once something is laid on it, and laying it down can wait
+    /// until then; so it is worth it only while a card that fits on it could be played.
+    /// </summary>
+    private bool SomethingFitsOn(byte card) => (_useful & (1UL << card)) != 0;
+
+    private static readonly ulong[] FitsOn = Enumerable.Range(0, SolverCard.Count)
+        .Select(c => Enumerable.Range(0, SolverCard.Count).Where(u => SolverCard.Fits((byte)u, (byte)c))
+            .Aggregate(0UL, (mask, u) => mask | 1UL << u))
+        .ToArray();
 
     private int FirstEmptyPile()
     {
@@ -84,7 +158,7 @@ internal sealed partial class KlondikeState
         if (length == 0) return;
         var down = _down[from];
         var top = Top(from);
-        if (CanGoUp(top))
+        if (CanGoUp(top) && (!Prune || UpMoveHasPurpose(from, top)))
         {
             var reveals = length - 1 == down && down > 0;
             buffer[end++] = new SolverMove
@@ -96,9 +170,10 @@ internal sealed partial class KlondikeState
         for (var start = down; start < length; start++)
         {
             var card = At(from, start);
-            var isKing = SolverCard.Rank(card) == 13;
+            var isKing = IsKing(card);
             // A King already at the bottom gains nothing by moving to another empty pile.
             if (isKing && start == 0) continue;
+            if (Prune && !TableauMoveHasPurpose(from, start, down, card)) continue;
             short score = start == down && down > 0 ? (short)(400 + down * 4)
                 : start == 0 ? (short)120
                 : CanGoUp(At(from, start - 1)) ? (short)250 : (short)20;
@@ -114,6 +189,45 @@ internal sealed partial class KlondikeState
             }
         }
     }
+
+    /// <summary>
+    /// Moves that turn a card up always count. Emptying a pile only serves a King waiting for it, and
+    /// splitting a run only serves the card it uncovers (going up, or taking the moved card's twin);
+    /// either can wait until then, so it is tried only when that could follow at once.
+    /// </summary>
+    private bool TableauMoveHasPurpose(int from, int start, int down, byte card)
+    {
+        if (start == down && down > 0) return true;
+        if (start == 0) return _kingsWanting != 0;
+        var uncovered = At(from, start - 1);
+        if (CanGoUp(uncovered)) return true;
+        // The twin of the moved card is the only other card that fits on the uncovered one.
+        var twin = FitsOn[uncovered] & ~(1UL << card);
+        return (twin & Landing()) != 0;
+    }
+
+    /// <summary>
+    /// A card that is not safe to put up is worth putting up only for what could follow at once: its
+    /// successor going up, or a use of the card it uncovers (going up, moving, taking a card), or a
+    /// King for the pile it empties.
+    /// </summary>
+    private bool UpMoveHasPurpose(int from, byte card)
+    {
+        if (SuccessorMovable(card)) return true;
+        var length = _length[from];
+        if (length == 1) return _kingsWanting != 0;
+        var below = At(from, length - 2);
+        if (below == card + 1 || CanGoUp(below)) return true;
+        if ((_movable & FitsOn[below] & ~(1UL << card)) != 0) return true;
+        for (var to = 0; to < Piles; to++)
+        {
+            if (to == from) continue;
+            if (_length[to] == 0 ? IsKing(below) && length > 2 : SolverCard.Fits(below, Top(to))) return true;
+        }
+        return false;
+    }
+
+    private bool SuccessorMovable(byte card) => SolverCard.Rank(card) < _topRank && (_movable & (1UL << (card + 1))) != 0;
 
     /// <summary>
     /// One move per talon card that draws can bring to the top of the waste: first in the current
@@ -150,14 +264,18 @@ internal sealed partial class KlondikeState
         {
             TalonIndex = (byte)index, Draws = (byte)draws, Recycle = recycle, Card = card,
         };
-        if (CanGoUp(card))
+        // In draw one with no recycle limit a talon card can go up whenever its successor needs it to.
+        if (CanGoUp(card) && (!Prune || !_keepsReach || IsSafeToFoundation(card) || SuccessorMovable(card)))
         {
             template.Kind = MoveKind.TalonToFoundation;
             template.Score = (short)(200 - draws);
             buffer[end++] = template;
         }
         template.Kind = MoveKind.TalonToTableau;
-        if (SolverCard.Rank(card) == 13)
+        // In draw one with no recycle limit a talon card stays within reach, so it comes down only
+        // when something could be laid on it at once.
+        if (Prune && _keepsReach && !SomethingFitsOn(card)) return;
+        if (IsKing(card))
         {
             if (firstEmpty < 0) return;
             template.To = (byte)firstEmpty;
@@ -174,7 +292,10 @@ internal sealed partial class KlondikeState
         }
     }
 
-    /// <summary>Foundation cards come back down only when they could not have gone up automatically.</summary>
+    /// <summary>
+    /// Foundation cards come back down only when they could not have gone up automatically and
+    /// something could be laid on them at once (the move can always wait until then).
+    /// </summary>
     private void AddFoundationMoves(SolverMove[] buffer, ref int end, int firstEmpty)
     {
         for (var suit = 0; suit < 4; suit++)
@@ -182,10 +303,10 @@ internal sealed partial class KlondikeState
             var rank = _foundation[suit];
             if (rank == 0) continue;
             var card = SolverCard.Make(rank, suit);
-            if (IsSafeToFoundation(card)) continue;
+            if (Prune && (IsSafeToFoundation(card) || !SomethingFitsOn(card))) continue;
             for (var to = 0; to < Piles; to++)
             {
-                if (_length[to] == 0 ? rank != 13 || to != firstEmpty : !SolverCard.Fits(card, Top(to))) continue;
+                if (_length[to] == 0 ? !IsKing(card) || to != firstEmpty : !SolverCard.Fits(card, Top(to))) continue;
                 buffer[end++] = new SolverMove
                 {
                     Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)to, Card = card, Score = 5,

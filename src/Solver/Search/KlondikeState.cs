@@ -22,14 +22,23 @@ internal sealed partial class KlondikeState
     private int _recycles;
     private int _onFoundations;
     private ulong _hash;
+    private int _topRank = 13;
 
-    public KlondikeState(SolverRules rules) => Rules = rules;
+    public KlondikeState(SolverRules rules)
+    {
+        Rules = rules;
+        _keepsReach = rules is { DrawCount: 1, RecycleLimit: null };
+    }
+
+    // Draw one with no recycle limit: every talon card stays within reach whatever is played.
+    private readonly bool _keepsReach;
 
     public SolverRules Rules { get; }
     public int Recycles => _recycles;
     public int TalonLength => _talonLength;
     public int Waste => _waste;
-    public bool IsWon => _onFoundations == SolverCard.Count;
+    public bool IsWon => _onFoundations == 4 * _topRank;
+    public int TopRank => _topRank;
 
     /// <summary>Hash of the board without the recycle count (which only matters under a limit).</summary>
     public ulong BoardHash => _hash;
@@ -40,6 +49,7 @@ internal sealed partial class KlondikeState
         Array.Clear(_down);
         Array.Clear(_foundation);
         _hash = 0;
+        _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
         for (var p = 0; p < Piles; p++)
         {

@@ -14,17 +14,19 @@ public sealed class TableReplay
     private readonly List<byte>[] _tableau;
     private readonly int[] _faceDown;
     private readonly List<byte>[] _foundations = [[], [], [], []];
+    private readonly int _topRank;
     private int _recycles;
 
     public TableReplay(Deal deal, SolverRules rules)
     {
         _rules = rules;
+        _topRank = deal.TopRank;
         _stock = deal.Stock.ToList();
         _tableau = Enumerable.Range(0, Deal.TableauCount).Select(p => deal.Tableau(p).ToList()).ToArray();
         _faceDown = _tableau.Select(p => Math.Max(0, p.Count - 1)).ToArray();
     }
 
-    public bool IsWon => _foundations.All(f => f.Count == 13);
+    public bool IsWon => _foundations.All(f => f.Count == _topRank);
 
     /// <summary>Plays the whole line; null when it ends won, else why not.</summary>
     public static string? Check(Deal deal, SolverRules rules, IReadOnlyList<GameAction> actions)
@@ -79,13 +81,13 @@ public sealed class TableReplay
         return null;
     }
 
-    private static bool Accepts(PileRef pile, List<byte> cards, List<byte> carried)
+    private bool Accepts(PileRef pile, List<byte> cards, List<byte> carried)
     {
         var lowest = carried[0];
         switch (pile.Kind)
         {
             case PileKind.Tableau:
-                return cards.Count == 0 ? SolverCard.Rank(lowest) == 13 : SolverCard.Fits(lowest, cards[^1]);
+                return cards.Count == 0 ? SolverCard.Rank(lowest) == _topRank : SolverCard.Fits(lowest, cards[^1]);
             case PileKind.Foundation:
                 if (carried.Count != 1) return false;
                 return cards.Count == 0

@@ -1,3 +1,4 @@
+using Klondike.Core;
 using Klondike.UI.Sound;
 using Solitaire.Engine.Audio;
 
@@ -5,19 +6,21 @@ namespace Game.Tests.UI;
 
 public sealed class SoundTests
 {
-    public static TheoryData<SoundEffect, float, float> Clips => new()
+    public static TheoryData<GameSounds, float, float> Clips => new()
     {
         // effect, shortest and longest plausible length in seconds
-        { SoundEffect.Deal, 0.03f, 0.12f },
-        { SoundEffect.Place, 0.05f, 0.2f },
-        { SoundEffect.Turn, 0.01f, 0.08f },
-        { SoundEffect.Refuse, 0.1f, 0.3f },
-        { SoundEffect.Win, 0.8f, 2f },
+        { GameSounds.Deal, 0.03f, 0.12f },
+        { GameSounds.Draw, 0.02f, 0.1f },
+        { GameSounds.Recycle, 0.15f, 0.5f },
+        { GameSounds.Place, 0.05f, 0.2f },
+        { GameSounds.Turn, 0.01f, 0.08f },
+        { GameSounds.Refuse, 0.1f, 0.3f },
+        { GameSounds.Win, 0.8f, 2f },
     };
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Clips_are_short_loud_enough_and_end_without_a_pop(SoundEffect effect, float shortest, float longest)
+    public void Clips_are_short_loud_enough_and_end_without_a_pop(GameSounds effect, float shortest, float longest)
     {
         var samples = SoundSynth.Create(effect);
 
@@ -32,7 +35,7 @@ public sealed class SoundTests
     [Fact]
     public void Each_effect_sounds_different()
     {
-        var clips = Enum.GetValues<SoundEffect>().Select(SoundSynth.Create).ToList();
+        var clips = Enum.GetValues<GameSounds>().Select(SoundSynth.Create).ToList();
 
         for (var a = 0; a < clips.Count; a++)
         {
@@ -50,13 +53,13 @@ public sealed class SoundTests
         var soundOn = true;
         var player = new SynthSoundPlayer(output, () => soundOn);
 
-        Assert.Equal(Enum.GetNames<SoundEffect>(), output.Loaded);
+        Assert.Equal(Enum.GetNames<GameSounds>(), output.Loaded);
 
-        player.Play(SoundEffect.Place);
+        player.Play(GameSounds.Place);
         soundOn = false;
-        player.Play(SoundEffect.Win);
+        player.Play(GameSounds.Win);
         soundOn = true;
-        player.Play(SoundEffect.Turn);
+        player.Play(GameSounds.Turn);
 
         Assert.Equal(["Place", "Turn"], output.Played);
     }

@@ -1,3 +1,5 @@
+using Klondike.Core;
+
 namespace Klondike.UI.Sound;
 
 /// <summary>
@@ -10,21 +12,23 @@ public static class SoundSynth
 
     private const float PeakLevel = 0.7f;
 
-    public static short[] Create(SoundEffect effect) => effect switch
+    public static short[] Create(GameSounds sound) => sound switch
     {
-        SoundEffect.Deal => Flick(),
-        SoundEffect.Place => Thud(),
-        SoundEffect.Turn => Click(),
-        SoundEffect.Refuse => Refuse(),
-        SoundEffect.Win => Chime(),
-        _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no sound for this effect"),
+        GameSounds.Deal => Flick(0x5EED01, 0.07f, 0.022f),
+        GameSounds.Draw => Flick(0x5EED06, 0.05f, 0.014f),
+        GameSounds.Place => Thud(),
+        GameSounds.Turn => Click(),
+        GameSounds.Refuse => Refuse(),
+        GameSounds.Recycle => Riffle(),
+        GameSounds.Win => Chime(),
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "no sound for this event"),
     };
 
     // Paper flick: band-limited noise that swells for a few milliseconds and dies away.
-    private static short[] Flick()
+    private static short[] Flick(uint seed, float length, float decay)
     {
-        var buffer = new float[Samples(0.07f)];
-        var noise = new Noise(0x5EED01);
+        var buffer = new float[Samples(length)];
+        var noise = new Noise(seed);
         float low = 0f, high = 0f, previous = 0f;
         for (var i = 0; i < buffer.Length; i++)
         {
@@ -33,7 +37,25 @@ public static class SoundSynth
             low += 0.45f * (white - low);         // drop the hiss above ~6 kHz
             high = 0.9f * (high + low - previous); // and the rumble below ~700 Hz
             previous = low;
-            buffer[i] = high * Envelope(t, 0.004f, 0.022f);
+            buffer[i] = high * Envelope(t, 0.004f, decay);
+        }
+        return Finish(buffer);
+    }
+
+    // Stock turned over: a quick run of flicks, like the edge of a deck under the thumb.
+    private static short[] Riffle()
+    {
+        var buffer = new float[Samples(0.32f)];
+        var noise = new Noise(0x5EED07);
+        float low = 0f, high = 0f, previous = 0f;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = Time(i);
+            low += 0.5f * (noise.Next() - low);
+            high = 0.92f * (high + low - previous);
+            previous = low;
+            var flick = (t % 0.027f) / 0.027f;
+            buffer[i] = high * MathF.Exp(-flick * 6f) * Envelope(t, 0.02f, 0.12f);
         }
         return Finish(buffer);
     }

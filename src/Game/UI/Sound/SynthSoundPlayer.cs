@@ -1,3 +1,4 @@
+using Klondike.Core;
 using Solitaire.Engine.Audio;
 
 namespace Klondike.UI.Sound;
@@ -17,19 +18,22 @@ public sealed class SynthSoundPlayer : ISoundPlayer
     {
         _output = output;
         _isSoundOn = isSoundOn;
-        foreach (var effect in Enum.GetValues<SoundEffect>())
+        foreach (var sound in Enum.GetValues<GameSounds>())
         {
-            _output.Load(ClipNames[(int)effect], SoundSynth.Create(effect), SoundSynth.SampleRate);
+            _output.Load(ClipNames[(int)sound], SoundSynth.Create(sound), SoundSynth.SampleRate);
         }
     }
 
-    public void Play(SoundEffect effect)
+    public void Play(GameSounds sound)
     {
         if (_isSoundOn())
         {
-            _output.Play(ClipNames[(int)effect], Volume);
+            if ((uint)sound < (uint)ClipNames.Length)
+            {
+                _output.Play(ClipNames[(int)sound], Volume);
+            }
         }
     }
 
-    private static readonly string[] ClipNames = Enum.GetNames<SoundEffect>();
+    private static readonly string[] ClipNames = Enum.GetNames<GameSounds>();
 }

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Klondike.Core;
+using Klondike.UI.Widgets;
+using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Widgets;
+
+namespace Klondike.UI.Settings;
+
+/// <summary>The share of deals taken from the stored winnable deals, set with a slider.</summary>
+public sealed class WindowSetWinningDeals : Window
+{
+    private readonly SolitairePreferences _preferences;
+    private readonly ValueSlider _slider;
+    private readonly Text _text;
+
+    public WindowSetWinningDeals(Node root, ValueSlider slider, Text text, SolitairePreferences preferences)
+        : base(root)
+    {
+        _preferences = preferences;
+        _slider = slider;
+        _text = text;
+        _slider.OnValueChanged.Join(OnSliderChanged);
+    }
+
+    public ValueSlider Slider => _slider;
+
+    public Text Text => _text;
+
+    public override void Open()
+    {
+        var share = Math.Clamp(_preferences.WinningDealsPercent, 0f, 1f);
+        _slider.SetValueWithoutNotify(share);
+        UpdateText(share);
+        base.Open();
+    }
+
+    /// <summary>The share as a whole percentage, halves to even: 0.125 reads "12% Winning Deals".</summary>
+    public static string FormatShare(float share) =>
+        Math.Round(share * 100.0, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "% Winning Deals";
+
+    private void OnSliderChanged(float value)
+    {
+        _preferences.WinningDealsPercent = value;
+        UpdateText(value);
+    }
+
+    private void UpdateText(float share)
+    {
+        _text.Value = FormatShare(share);
+        _text.SetActive(share > 0f);
+    }
+}

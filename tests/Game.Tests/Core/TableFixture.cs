@@ -133,3 +133,27 @@ internal sealed class TableFixture
 
     public void Draw() => TapPile(Game.PileDeck);
 }
+
+internal static class TableFixtureExtensions
+{
+    /// <summary>Every pile's cards in order with their faces: equal snapshots mean equal tables.</summary>
+    public static string Snapshot(this TableFixture t) =>
+        string.Join(" | ", new[] { "D", "W", "S0", "S1", "S2", "S3", "T0", "T1", "T2", "T3", "T4", "T5", "T6" }.Select(k => k + ":" + t.Describe(k)));
+
+    public static (int Foundation, int ToTable, int Flipped, int Passes, int Undos) Counters(this TableFixture t) =>
+        (t.Score.NumCardsToFoundation, t.Score.NumCardsMovedToTable, t.Score.NumCardsInTableFlipped, t.Score.NumPassesThroughDeck, t.Score.NumUndoRequest);
+
+    public static void Undo(this TableFixture t)
+    {
+        t.Manager.OnRequestGameUndo();
+        t.FinishAnimations();
+    }
+
+    public static void DrawAll(this TableFixture t)
+    {
+        while (t.Game.PileDeck.Cards.Count > 0)
+        {
+            t.Draw();
+        }
+    }
+}

@@ -302,6 +302,8 @@ public sealed class Card : Node
         {
             return;
         }
+        // a picture in flight lets presses through, so quick taps on the stock keep drawing
+        _image.RaycastTarget = false;
         if (!ReferenceEquals(_image.Parent, _rootAnimation))
         {
             _image.SetParent(_rootAnimation, keepWorldPosition: true);
@@ -322,6 +324,7 @@ public sealed class Card : Node
         _image.AnchoredPosition = Vector2.Zero;
         _image.SetSize(Size);
         _image.LocalScale = Vector2.One;
+        _image.RaycastTarget = true;
     }
 
     /// <summary>The picture takes the card's pointer events wherever it is drawn.</summary>

@@ -1,5 +1,6 @@
 using Klondike.Core;
 using Klondike.UI;
+using Klondike.UI.Widgets;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
 using Solitaire.Engine.Nodes;
@@ -44,6 +45,11 @@ internal sealed class UiFixture
     {
         Assert.True(node.ActiveInHierarchy, $"{node.Path} is not shown");
         Host.Step(1); // layout of anything opened this frame
+        if (node.FindAncestor<ScrollPane>() is { } scroll && !ReferenceEquals(scroll, node))
+        {
+            scroll.ScrollTo(node);
+            Host.Step(1);
+        }
         var center = node.ScreenRectUnrotated.Center;
         Host.Click(center.X, center.Y);
         Host.Step(1);

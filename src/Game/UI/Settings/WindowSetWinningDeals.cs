@@ -26,6 +26,8 @@ public sealed class WindowSetWinningDeals : Window
 
     public Text Text => _text;
 
+    public bool IsTextShown => _text.Alpha > 0f;
+
     public override void Open()
     {
         var share = Math.Clamp(_preferences.WinningDealsPercent, 0f, 1f);
@@ -47,6 +49,7 @@ public sealed class WindowSetWinningDeals : Window
     private void UpdateText(float share)
     {
         _text.Value = FormatShare(share);
-        _text.SetActive(share > 0f);
+        // Faded rather than removed, so the slider does not jump under the pointer.
+        _text.Alpha = share > 0f ? 1f : 0f;
     }
 }

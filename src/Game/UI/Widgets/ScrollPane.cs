@@ -43,6 +43,15 @@ public sealed class ScrollPane : Node, IClipsChildren, IBeginDragHandler, IDragH
         set => SetOffset((1f - Math.Clamp(value, 0f, 1f)) * ScrollRange);
     }
 
+    /// <summary>Scrolls so that a node inside the content sits in the middle of the pane (as far as the content allows).</summary>
+    public void ScrollTo(Node descendant)
+    {
+        var scale = MathF.Max(0.01f, MathF.Abs(WorldScale.Y));
+        var top = (descendant.ScreenRectUnrotated.Y - Content.ScreenRectUnrotated.Y) / scale;
+        var height = descendant.ScreenRectUnrotated.Height / scale;
+        SetOffset(top - (Size.Y - height) / 2f);
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
     }

@@ -5,6 +5,7 @@ using Solitaire.App.Screen;
 using Solitaire.Engine;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
+using Solitaire.Engine.Storage;
 using Solitaire.Engine.Window;
 
 AppOptions options;
@@ -35,9 +36,15 @@ namespace Solitaire.App
             {
                 EngineLog.Join(entry => { if (entry.Level == LogLevel.Info) { Console.Error.WriteLine($"[Info] {entry.Message}"); } });
             }
-            if (options.DataDirectory is { } folder)
+            try
             {
-                Directory.CreateDirectory(Path.GetFullPath(folder));
+                var dataFolder = UserDataFolder.Ensure(options.DataDirectory is { } folder ? ["--data-dir", folder] : []);
+                EngineLog.Info($"User data in {dataFolder}.");
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The user data folder could not be made ({error.Message}).");
+                return 1;
             }
 
             IHostBackend backend;

@@ -29,7 +29,9 @@ public sealed record TableLayout(
         var height = MathF.Round(width * CardGeometry.AspectRatio);
         var gap = width * GapShare;
         var left = MathF.Round((screen.X - (7 * width + 6 * gap)) / 2);
-        var top = MathF.Round(MathF.Max(gap, screen.Y * 0.03f));
+        // A tall window has height to spare: leave a band above the piles for the score bar.
+        var isPortrait = screen.Y > screen.X * 1.2f;
+        var top = MathF.Round(MathF.Max(gap, screen.Y * (isPortrait ? 0.08f : 0.03f)));
         float Column(int i) => MathF.Round(left + i * (width + gap));
         var tableauTop = MathF.Round(top + height + gap * 1.5f);
         return new TableLayout(

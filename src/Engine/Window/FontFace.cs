@@ -28,7 +28,6 @@ internal sealed class FontFace : IDisposable
 
     public string Path => _path;
 
-    public bool IsLoaded => _atlases.Length > 0;
 
     /// <summary>Adds the glyphs of these characters, rebuilding the atlases once when any is new.</summary>
     public void Require(ReadOnlySpan<int> codepoints)
@@ -45,8 +44,12 @@ internal sealed class FontFace : IDisposable
     }
 
     /// <summary>The atlas to draw a size from: the smallest that is not much smaller than the size.</summary>
-    public Atlas AtlasFor(float size)
+    public Atlas? AtlasFor(float size)
     {
+        if (_atlases.Length == 0)
+        {
+            return null;
+        }
         foreach (var atlas in _atlases)
         {
             if (atlas.Font.BaseSize >= size * 0.9f)
@@ -78,20 +81,21 @@ internal sealed class FontFace : IDisposable
             return;
         }
         var codepoints = _codepoints.Order().ToArray();
-        var extension = System.IO.Path.GetExtension(_path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
+        if (codepoints.Length == 0)
+        {
+            return;
+        }
         var built = new List<Atlas>();
         foreach (var size in _baseSizes)
         {
-            var font = Raylib.LoadFontFromMemory(extension, _fileData, size, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+            if (FontAtlasBuilder.Build(_fileData, size, codepoints) is { } font && font.Texture.Id != 0)
+            {
+                built.Add(new Atlas(font));
+            }
+            else
             {
                 EngineLog.Warning($"Fonts: {_path} could not be rasterised at {size} px.");
-                continue;
             }
-            // Mipmaps keep text crisp when an atlas is drawn smaller than its base size.
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            built.Add(new Atlas(font));
         }
         if (built.Count == 0)
         {

@@ -154,11 +154,10 @@ internal sealed class RaylibText : IDisposable
 
     private static bool NeedsLoad(FontFace face, ReadOnlySpan<int> codepoints)
     {
-        if (!face.IsLoaded)
+        if (face.AtlasFor(0) is not { } atlas)
         {
-            return false;
+            return true;
         }
-        var atlas = face.AtlasFor(0);
         foreach (var c in codepoints)
         {
             if (!atlas.Has(c))
@@ -171,28 +170,26 @@ internal sealed class RaylibText : IDisposable
 
     private FontFace? FaceFor(int c)
     {
-        if (IsCjk(c) && _cjk is { IsLoaded: true })
+        if (IsCjk(c) && _cjk is not null)
         {
             return _cjk;
         }
-        if (IsThai(c) && _thai is { IsLoaded: true })
+        if (IsThai(c) && _thai is not null)
         {
             return _thai;
         }
-        return _latin is { IsLoaded: true } ? _latin : null;
+        return _latin;
     }
 
     private (Font? Font, float Advance) Place(int codepoint, float size)
     {
-        var face = FaceFor(codepoint);
-        if (face is null)
+        if (FaceFor(codepoint)?.AtlasFor(size) is not { } atlas)
         {
             // Raylib's built-in font is a 10 px bitmap; scaled it is blocky but readable.
             var glyph = Raylib.GetGlyphInfo(_builtIn, codepoint);
             var advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : 6) * size / _builtIn.BaseSize + size / 10f;
             return (_builtIn, advance);
         }
-        var atlas = face.AtlasFor(size);
         var width = atlas.Advance(codepoint, size);
         if (width == 0f)
         {

@@ -1,0 +1,53 @@
+using EndToEnd.Tests.Support;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The real game in a real window on an X display: first frame, screenshot, clean exit.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("solitaire-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableTheory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1200)]
+    public void The_window_shows_the_card_table_and_closes_cleanly(int width, int height)
+    {
+        Skip.If(display.Name is null, display.SkipReason);
+        var screenshot = Path.Combine(_folder, "table.png");
+
+        var result = AppProcess.Run(
+            ["--dev", "--frames", "20", "--screenshot", screenshot, "--window-size", $"{width}x{height}", "--data-dir", _folder],
+            display.Name,
+            TimeSpan.FromSeconds(60));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("First frame after", result.Errors);
+        Assert.True(File.Exists(screenshot), $"no screenshot was written\n{result.Errors}");
+        var shot = ScreenshotCheck.Of(screenshot);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColors > 40, $"the picture is nearly flat: {shot.DistinctColors} colours");
+        Assert.True(shot.FeltShare > 0.6, $"the green felt covers only {shot.FeltShare:P0}");
+        // The face-down stock: a light card rim, as tall as a card is for its width.
+        var bounds = (double)shot.LightBounds.Width * shot.LightBounds.Height;
+        Assert.True(bounds > 0, "nothing light was drawn");
+        Assert.True(shot.LightShare * width * height > 0.12 * bounds, $"the light area is scattered: {shot.LightShare:P2} of the picture");
+        var aspect = (double)shot.LightBounds.Height / shot.LightBounds.Width;
+        Assert.InRange(aspect, 1.2, 1.6);
+        Assert.InRange(shot.LightBounds.Width, width / 14, width / 6);
+    }
+
+    [SkippableFact]
+    public void A_time_limit_ends_the_window_run_with_exit_code_zero()
+    {
+        Skip.If(display.Name is null, display.SkipReason);
+        var screenshot = Path.Combine(_folder, "timed.png");
+
+        var result = AppProcess.Run(["--exit-after", "0.5", "--screenshot", screenshot, "--data-dir", _folder], display.Name, TimeSpan.FromSeconds(60));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.True(File.Exists(screenshot));
+    }
+}

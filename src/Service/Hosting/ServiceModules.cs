@@ -1,6 +1,7 @@
 using Zelt.Service.Accounts;
 using Zelt.Service.Auth;
 using Zelt.Service.Catalogue;
+using Zelt.Service.Economy;
 
 namespace Zelt.Service.Hosting;
 
@@ -31,5 +32,6 @@ public static class ServiceModules
         new AuthModule(),
         new AccountModule(),
         new CatalogueModule(),
+        new EconomyModule(),
     ];
 }

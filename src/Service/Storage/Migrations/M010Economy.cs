@@ -82,6 +82,7 @@ public sealed class M010Economy : IMigration
                 amount BIGINT NOT NULL,
                 created_at BIGINT NOT NULL)
             """;
+        // A pot's row is written when its close starts (fixing its rates) and closed_at set when every account is done.
         yield return """
             CREATE TABLE pots (
                 product_name TEXT NOT NULL,
@@ -89,6 +90,7 @@ public sealed class M010Economy : IMigration
                 start_at BIGINT NOT NULL,
                 end_at BIGINT NOT NULL,
                 credit_value_usd DOUBLE PRECISION NOT NULL,
+                iota_value_usd DOUBLE PRECISION NOT NULL,
                 tokens_earned BIGINT NOT NULL,
                 closed_at BIGINT NOT NULL,
                 PRIMARY KEY (product_name, pot_index))

@@ -6,5 +6,6 @@ public static class MigrationCatalog
     public static IReadOnlyList<IMigration> All { get; } =
     [
         new M001Foundation(),
+        new M010Economy(),
     ];
 }

@@ -48,7 +48,8 @@ public sealed class ZELTPlatformGameConnector
         Action<string>? onLocalizationChange = null,
         Action<bool>? onGameInteractionsAllowed = null)
     {
-        var built = _template?.Instantiate(this);
+        // The content is built once; a second load finds the manager already there.
+        var built = _zeltManagerCache is null ? _template?.Instantiate(this) : null;
         OnPlatformOpened = onPlatformOpened;
         OnPlatformClosed = onPlatformClosed;
         OnPauseButtonClicked = onPauseBtnClicked;

@@ -110,8 +110,10 @@ public sealed class AppSettings
 
     public string GetAdRewardEventName(int gameIndex) => Game(gameIndex)?.AdRewardEventName ?? string.Empty;
 
-    public int GetGameIndexWithEvent(string eventName) =>
-        _games.FindIndex(g => g.ScoreEventName == eventName || g.AdRewardEventName == eventName);
+    // An empty name is no event; it must not match a game that lacks one of its two events.
+    public int GetGameIndexWithEvent(string eventName) => string.IsNullOrEmpty(eventName)
+        ? -1
+        : _games.FindIndex(g => g.ScoreEventName == eventName || g.AdRewardEventName == eventName);
 
     public int GetGameIndexWithDBName(string dbGameName) => _games.FindIndex(g => g.GameName == dbGameName);
 

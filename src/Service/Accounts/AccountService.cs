@@ -82,5 +82,16 @@ public sealed class AccountService(Database database, CatalogueSettings catalogu
         }
     }
 
-    private static string? Text(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private static string? Text(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // escapes that make no text, such as a lone surrogate
+        }
+    }
 }

@@ -21,9 +21,9 @@ public static class AdminCommand
           credit <user-id> <tokens> <note>   adjust a token balance (negative to take away)
           outbox [count]                     the newest mails
           system-status [0|1] [message]      show, or set earning on/off with an optional language-keyed JSON message
-        """;
+        """ + "\n" + Economy.EconomyAdmin.Usage;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output)
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TimeProvider? clock = null)
     {
         var words = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         if (words.Length == 0)
@@ -36,7 +36,7 @@ public static class AdminCommand
         await using var database = new Database(settings.PostgresConnectionString.Length > 0
             ? new PostgresDialect(settings.PostgresConnectionString)
             : new SqliteDialect(folders.SqliteFile));
-        var clock = TimeProvider.System;
+        clock ??= TimeProvider.System;
         await MigrationRunner.RunAsync(database, MigrationCatalog.All, clock, NullLogger.Instance);
         var tasks = new AdminTasks(database, catalogue, folders, clock, output);
         try
@@ -89,6 +89,7 @@ public static class AdminCommand
                     await output.WriteLineAsync($"credit_earning_active {shown.CreditEarningActive}\ncredit_earning_message {shown.CreditEarningMessage}");
                     return true;
                 default:
+                    if (await Economy.EconomyAdmin.RunAsync(database, clock, output, command, a) is { } done) return done;
                     await output.WriteLineAsync(Usage);
                     return false;
             }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.Http.Features;
 using Zelt.Records;
 
 namespace Zelt.Service.Http;
@@ -46,8 +45,8 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
             return;
         }
 
-        if (context.Response.StatusCode is 404 or 405 && !context.Response.HasStarted && context.Response.ContentLength is null
-            && context.GetEndpoint() is null)
+        // Routing answers unknown routes and wrong methods with an empty body; give them the error record too.
+        if (context.Response.StatusCode is 404 or 405 && !context.Response.HasStarted && context.Response.ContentLength is null)
         {
             var notFound = context.Response.StatusCode == 404;
             await WriteAsync(context, context.Response.StatusCode, notFound ? "not-found" : "method-not-allowed",

@@ -5,7 +5,15 @@ namespace Zelt.Service.Storage;
 /// <summary>The service's one data-access entry: read sessions and all-or-nothing write transactions.</summary>
 public sealed class Database : IAsyncDisposable
 {
-    public Database(ISqlDialect dialect) => Dialect = dialect;
+    // SQLite's busy handler sleeps and retries; queueing this process's writers in order keeps the tail latency short.
+    private readonly SemaphoreSlim? _writeGate;
+    private readonly AsyncLocal<bool> _holdsGate = new();
+
+    public Database(ISqlDialect dialect)
+    {
+        Dialect = dialect;
+        _writeGate = dialect.SingleWriter ? new SemaphoreSlim(1, 1) : null;
+    }
 
     public ISqlDialect Dialect { get; }
 
@@ -18,11 +26,29 @@ public sealed class Database : IAsyncDisposable
     /// <summary>Runs the work in one transaction; any exception rolls every write back.</summary>
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancel = default)
     {
-        await using var connection = await Dialect.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var result = await work(new DbSession(connection, transaction, Dialect));
-        await transaction.CommitAsync(cancel);
-        return result;
+        // A write started inside another write (same flow) must not wait for itself.
+        var gate = _writeGate is not null && !_holdsGate.Value ? _writeGate : null;
+        if (gate is not null)
+        {
+            await gate.WaitAsync(cancel);
+            _holdsGate.Value = true;
+        }
+        try
+        {
+            await using var connection = await Dialect.OpenAsync(cancel);
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            var result = await work(new DbSession(connection, transaction, Dialect));
+            await transaction.CommitAsync(cancel);
+            return result;
+        }
+        finally
+        {
+            if (gate is not null)
+            {
+                _holdsGate.Value = false;
+                gate.Release();
+            }
+        }
     }
 
     public Task WriteAsync(Func<DbSession, Task> work, CancellationToken cancel = default) =>
@@ -32,6 +58,7 @@ public sealed class Database : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
+        _writeGate?.Dispose();
         (Dialect as IDisposable)?.Dispose();
         return ValueTask.CompletedTask;
     }

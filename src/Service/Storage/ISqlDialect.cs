@@ -10,6 +10,8 @@ public interface ISqlDialect
     string IdentityColumn { get; }
     /// <summary>Statement that serialises schema migrations between processes; empty when the transaction already does.</summary>
     string MigrationLock { get; }
+    /// <summary>True when the engine takes one writer at a time, so writers of this process should queue instead of spinning on a lock.</summary>
+    bool SingleWriter { get; }
     Task<DbConnection> OpenAsync(CancellationToken cancel);
     bool IsUniqueViolation(DbException error);
 }

@@ -25,6 +25,7 @@ public sealed class SqliteDialect : ISqlDialect
     public string Name => "sqlite";
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
     public string MigrationLock => "";
+    public bool SingleWriter => true;
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {

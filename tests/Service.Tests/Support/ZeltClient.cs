@@ -46,10 +46,10 @@ public sealed class ZeltClient(ServiceFixture fixture, string deviceId = "device
 
     public Task<Answer> PostAsync<T>(string path, T record) => PostAsync(path, WireJson.Write(record));
 
-    /// <summary>Signs at the service clock, which first moves on a second: the client never repeats a request within one.</summary>
+    /// <summary>Signs at the service clock, which first moves on a second (a test never repeats a request within one), or at a given time stamp.</summary>
     public SignedRequest Sign(HttpMethod method, string address, string body, long? timestamp = null)
     {
-        fixture.Clock.Advance(TimeSpan.FromSeconds(1));
+        if (timestamp is null) fixture.Clock.Advance(TimeSpan.FromSeconds(1));
         var stamp = (timestamp ?? fixture.Clock.GetUtcNow().ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
         var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(stamp + body + Secret + address)));
         return new SignedRequest(method, address, body, stamp, digest);

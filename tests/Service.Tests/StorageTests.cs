@@ -1,0 +1,89 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Zelt.Service.Accounts;
+using Zelt.Service.Storage;
+using Zelt.Service.Storage.Migrations;
+using Zelt.Service.Tests.Support;
+
+namespace Zelt.Service.Tests;
+
+public sealed class StorageOnSqlite(SqliteService f) : StorageTests<SqliteService>(f);
+public sealed class StorageOnPostgres(PostgresService f) : StorageTests<PostgresService>(f);
+
+/// <summary>The data layer under the service: migrations and the ledger, on the service's own database.</summary>
+public abstract class StorageTests<T>(T fixture) : TestBase<T>(fixture) where T : ServiceFixture
+{
+    private Database Database()
+    {
+        Client();
+        return (Database)Fixture.Service!.Services.GetService(typeof(Database))!;
+    }
+
+    private async Task<long> NewAccountAsync(Database database) =>
+        await database.WriteAsync(async s =>
+            (await AccountStore.FindOrCreateAsync(s, Random.Shared.NextInt64(1_000_000, long.MaxValue), ZeltClient.NewEmail(), Fixture.Clock.GetUtcNow())).UserId);
+
+    [SkippableFact]
+    public async Task Migrations_run_again_change_nothing()
+    {
+        var database = Database();
+        var before = await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM schema_versions"));
+
+        await MigrationRunner.RunAsync(database, MigrationCatalog.All, Fixture.Clock, NullLogger.Instance);
+
+        Assert.Equal(MigrationCatalog.All.Count, before);
+        Assert.Equal(before, await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM schema_versions")));
+    }
+
+    [SkippableFact]
+    public async Task A_ledger_posting_moves_the_balance_once_per_reference()
+    {
+        var database = Database();
+        var userId = await NewAccountAsync(database);
+        var now = Fixture.Clock.GetUtcNow();
+
+        var first = await database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 40, "play-1:score", "KlondikeSolitaire", now));
+        var repeat = await database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 40, "play-1:score", "KlondikeSolitaire", now));
+        var second = await database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 2, "play-2:score", "KlondikeSolitaire", now));
+
+        Assert.Equal(40, first!.BalanceAfter);
+        Assert.Null(repeat);
+        Assert.Equal(42, second!.BalanceAfter);
+        var account = await database.ReadAsync(s => AccountStore.FindAsync(s, userId));
+        Assert.Equal(42, account!.CurrentCredit);
+        Assert.Equal(42, await database.ReadAsync(s => Ledger.SumAsync(s, LedgerAsset.Credit, LedgerKinds.Award, "KlondikeSolitaire", now.AddDays(-1), now.AddDays(1))));
+    }
+
+    [SkippableFact]
+    public async Task A_change_below_zero_rolls_back_the_whole_transaction()
+    {
+        var database = Database();
+        var userId = await NewAccountAsync(database);
+        var now = Fixture.Clock.GetUtcNow();
+        await database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 10, "play-1", "", now));
+
+        await Assert.ThrowsAsync<InsufficientBalanceException>(() => database.WriteAsync(async s =>
+        {
+            await Ledger.PostAsync(s, userId, LedgerAsset.Iota, LedgerKinds.Conversion, 500, "conversion-1", "", now);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Conversion, -11, "conversion-1", "", now);
+        }));
+
+        var account = await database.ReadAsync(s => AccountStore.FindAsync(s, userId));
+        Assert.Equal(10, account!.CurrentCredit);
+        Assert.Equal(0, account.IotaBalance);
+        Assert.Equal(1, await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @u", ("u", userId))));
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_postings_of_one_reference_credit_once()
+    {
+        var database = Database();
+        var userId = await NewAccountAsync(database);
+        var now = Fixture.Clock.GetUtcNow();
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+            database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 25, "same-play", "", now)))));
+
+        Assert.Single(results, r => r is not null);
+        Assert.Equal(25, (await database.ReadAsync(s => AccountStore.FindAsync(s, userId)))!.CurrentCredit);
+    }
+}

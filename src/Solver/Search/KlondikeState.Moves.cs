@@ -158,7 +158,7 @@ internal sealed partial class KlondikeState
         if (length == 0) return;
         var down = _down[from];
         var top = Top(from);
-        if (CanGoUp(top) && (!Prune || UpMoveHasPurpose(from, top)))
+        if (CanGoUp(top))
         {
             var reveals = length - 1 == down && down > 0;
             buffer[end++] = new SolverMove
@@ -206,27 +206,6 @@ internal sealed partial class KlondikeState
         return (twin & Landing()) != 0;
     }
 
-    /// <summary>
-    /// A card that is not safe to put up is worth putting up only for what could follow at once: its
-    /// successor going up, or a use of the card it uncovers (going up, moving, taking a card), or a
-    /// King for the pile it empties.
-    /// </summary>
-    private bool UpMoveHasPurpose(int from, byte card)
-    {
-        if (SuccessorMovable(card)) return true;
-        var length = _length[from];
-        if (length == 1) return _kingsWanting != 0;
-        var below = At(from, length - 2);
-        if (below == card + 1 || CanGoUp(below)) return true;
-        if ((_movable & FitsOn[below] & ~(1UL << card)) != 0) return true;
-        for (var to = 0; to < Piles; to++)
-        {
-            if (to == from) continue;
-            if (_length[to] == 0 ? IsKing(below) && length > 2 : SolverCard.Fits(below, Top(to))) return true;
-        }
-        return false;
-    }
-
     private bool SuccessorMovable(byte card) => SolverCard.Rank(card) < _topRank && (_movable & (1UL << (card + 1))) != 0;
 
     /// <summary>
@@ -237,6 +216,14 @@ internal sealed partial class KlondikeState
     {
         var length = _talonLength;
         if (length == 0) return;
+        if (!Prune)
+        {
+            // The plain game: one press on the stock (or a recycle), or the waste's top card.
+            if (_waste < length || Rules.CanRecycle(_recycles))
+                buffer[end++] = new SolverMove { Kind = MoveKind.StockPress, Recycle = _waste == length };
+            if (_waste > 0) AddTalonCard(buffer, ref end, _waste - 1, 0, false, firstEmpty);
+            return;
+        }
         var step = Rules.DrawCount;
         Array.Clear(_reached, 0, length);
         if (_waste > 0) AddTalonCard(buffer, ref end, _waste - 1, 0, false, firstEmpty);

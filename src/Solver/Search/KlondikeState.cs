@@ -95,7 +95,18 @@ internal sealed partial class KlondikeState
             case MoveKind.FoundationToTableau:
                 Push(move.To, FromFoundation(move.From), faceUp: true);
                 break;
+            case MoveKind.StockPress:
+                move.PreviousWaste = (byte)_waste;
+                SetWaste(move.Recycle ? 0 : Math.Min(_waste + Rules.DrawCount, _talonLength));
+                if (move.Recycle) _recycles++;
+                break;
         }
+    }
+
+    private void SetWaste(int waste)
+    {
+        _hash ^= Zobrist.Waste[_waste] ^ Zobrist.Waste[waste];
+        _waste = waste;
     }
 
     public void Undo(in SolverMove move)
@@ -118,6 +129,10 @@ internal sealed partial class KlondikeState
                 break;
             case MoveKind.FoundationToTableau:
                 ToFoundation(Pop(move.To));
+                break;
+            case MoveKind.StockPress:
+                SetWaste(move.PreviousWaste);
+                if (move.Recycle) _recycles--;
                 break;
         }
     }

@@ -37,6 +37,9 @@ internal static class SolutionWriter
                 case MoveKind.FoundationToTableau:
                     actions.Add(GameAction.Move(Foundation(move.Card), PileRef.Tableau(move.To), 1, move.Card));
                     break;
+                case MoveKind.StockPress:
+                    actions.Add(move.Recycle ? GameAction.Recycle : GameAction.Draw);
+                    break;
                 default:
                     AddDraws(actions, state, rules.DrawCount, move);
                     var target = move.Kind == MoveKind.TalonToFoundation ? Foundation(move.Card) : PileRef.Tableau(move.To);

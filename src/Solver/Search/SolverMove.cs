@@ -7,6 +7,8 @@ internal enum MoveKind : byte
     TalonToFoundation,
     TalonToTableau,
     FoundationToTableau,
+    /// <summary>One press on the stock, or the recycle when it is empty (the exhaustive search only).</summary>
+    StockPress,
 }
 
 /// <summary>

@@ -15,6 +15,8 @@ public static class SolverTool
           verify --in FILE                   solve every stored deal again and replay its line
           reshuffle --in FILE [--deals N] [--shuffles K]
                                              draw-one deals with their stock reshuffled: how many stay winnable
+          crosscheck [--top-rank R] [--count N]
+                                             reduced decks: pruned and plain search must agree
         rules:   --draw 1|3 (default 1), --vegas (recycle limit: 1 in draw one, 3 in draw three)
         budgets: --time SECONDS, --nodes N, --table-mb MB (visited-set memory per thread), --threads T
         """;
@@ -36,6 +38,7 @@ public static class SolverTool
                 "generate" => GenerateCommand.Run(options, output),
                 "verify" => GenerateCommand.Verify(options, output),
                 "reshuffle" => ReshuffleCommand.Run(options, output),
+                "crosscheck" => CrossCheckCommand.Run(options, output),
                 _ => throw new ToolException($"unknown command '{args[0]}'"),
             };
             return code;

@@ -28,18 +28,18 @@ public sealed record GameOverView(Text Title, Text Compliment, Text Score, Text 
 
 /// <summary>The widgets of the options page.</summary>
 public sealed record SettingsMainView(
-    ScrollPane Scroll,
-    SwitchToggle Sound,
-    SwitchToggle Tap,
-    SwitchToggle Drag,
-    SwitchToggle SkipWinAnim,
-    SwitchToggle AutoHint,
-    SwitchToggle RightHanded,
+    ScrollView Scroll,
+    Toggle Sound,
+    Toggle Tap,
+    Toggle Drag,
+    Toggle SkipWinAnim,
+    Toggle AutoHint,
+    Toggle RightHanded,
     ButtonMainOption Draw,
     ButtonMainOption Scoring);
 
 /// <summary>A picker's scroll view, outline and button factory (parent, index).</summary>
-public sealed record PickerView(ScrollPane Scroll, Node SelectionOutline, Func<Node, int, ButtonSelect> ButtonTemplate);
+public sealed record PickerView(ScrollView Scroll, Node SelectionOutline, Func<Node, int, ButtonSelect> ButtonTemplate);
 
 /// <summary>The statistics page: both modes' rows and the reset button.</summary>
-public sealed record StatisticsView(ScrollPane Scroll, DrawStatistics DrawOne, DrawStatistics DrawThree, Button Reset);
+public sealed record StatisticsView(ScrollView Scroll, DrawStatistics DrawOne, DrawStatistics DrawThree, Button Reset);

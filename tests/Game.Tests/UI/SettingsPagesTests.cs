@@ -134,13 +134,16 @@ public sealed class SettingsPagesTests
         Assert.True(window.IsTextShown);
 
         var track = window.Slider.ScreenRectUnrotated;
-        f.Host.Click(track.X + 1f, track.Y + track.Height / 2f);
+        var middle = track.Center;
+        f.Host.Headless.Drag(middle, middle - new System.Numerics.Vector2(track.Width, 0f));
+        f.Host.Flush();
         f.Host.Step(1);
 
         Assert.Equal(0f, f.Preferences.WinningDealsPercent);
         Assert.False(window.IsTextShown);
 
-        f.Host.Click(track.Right - 1f, track.Y + track.Height / 2f);
+        f.Host.Headless.Drag(middle, middle + new System.Numerics.Vector2(track.Width, 0f));
+        f.Host.Flush();
         f.Host.Step(1);
         Assert.Equal(1f, f.Preferences.WinningDealsPercent);
         Assert.Equal("100% Winning Deals", window.Text.Value);

@@ -1,6 +1,6 @@
 using Klondike.Core;
 using Klondike.UI.Settings;
-using Klondike.UI.Widgets;
+using Solitaire.Engine.Widgets;
 
 namespace Game.Tests.UI;
 
@@ -42,7 +42,7 @@ public sealed class SettingsWindowTests
     {
         var f = new UiFixture();
         f.Tap(f.Ui.ButtonSettings.Button);
-        var toggle = (SwitchToggle)typeof(WindowSetMain).GetProperty(toggleName)!.GetValue(f.Ui.WindowSet.WindowMain)!;
+        var toggle = (Toggle)typeof(WindowSetMain).GetProperty(toggleName)!.GetValue(f.Ui.WindowSet.WindowMain)!;
         var before = toggle.IsOn;
 
         f.Tap(toggle);

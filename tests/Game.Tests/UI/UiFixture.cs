@@ -1,6 +1,6 @@
 using Klondike.Core;
 using Klondike.UI;
-using Klondike.UI.Widgets;
+using Solitaire.Engine.Widgets;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
 using Solitaire.Engine.Nodes;
@@ -45,14 +45,24 @@ internal sealed class UiFixture
     {
         Assert.True(node.ActiveInHierarchy, $"{node.Path} is not shown");
         Host.Step(1); // layout of anything opened this frame
-        if (node.FindAncestor<ScrollPane>() is { } scroll && !ReferenceEquals(scroll, node))
+        if (node.FindAncestor<ScrollView>() is { } scroll && !ReferenceEquals(scroll, node))
         {
-            scroll.ScrollTo(node);
+            ScrollTo(scroll, node);
             Host.Step(1);
         }
         var center = node.ScreenRectUnrotated.Center;
         Host.Click(center.X, center.Y);
         Host.Step(1);
+    }
+
+    /// <summary>Scrolls so the node is in the middle of the view, as far as the content allows.</summary>
+    private static void ScrollTo(ScrollView scroll, Node node)
+    {
+        var scale = MathF.Abs(scroll.WorldScale.Y);
+        var top = (node.ScreenRectUnrotated.Y - scroll.Content.ScreenRectUnrotated.Y) / scale;
+        var offset = top - (scroll.Viewport.Size.Y - node.ScreenRectUnrotated.Height / scale) / 2f;
+        var range = scroll.ScrollRange.Y;
+        scroll.VerticalNormalizedPosition = range <= 0f ? 1f : 1f - Math.Clamp(offset / range, 0f, 1f);
     }
 
     /// <summary>Clicks the dimmed area outside the windows (the top-left corner).</summary>

@@ -166,8 +166,9 @@ internal static class SettingsBuilder
         var about = WindowPieces.Paragraph(page, "How many deals come from the stored deals that are known to be winnable. The rest are shuffled at random.", 96f);
         about.Color = UiPalette.Body;
         var text = WindowPieces.Label(page, "", 28f, UiPalette.Title, TextAnchor.MiddleCenter, 48f);
-        var slider = page.Add(new ValueSlider("Slider") { MinValue = 0f, MaxValue = 1f });
+        var slider = page.Add(new Slider("Slider") { MinValue = 0f, MaxValue = 1f });
         slider.LayoutElement = new LayoutElement { PreferredHeight = 44f, MinHeight = 44f };
+        StyleSlider(slider);
         WindowPieces.Spacer(page);
         return new WindowSetWinningDeals(root, slider, text, preferences);
     }
@@ -197,9 +198,9 @@ internal static class SettingsBuilder
         ChildForceExpandHeight = false,
     };
 
-    private static ScrollPane Scroll(Node page)
+    private static ScrollView Scroll(Node page)
     {
-        var scroll = page.Add(new ScrollPane("Scroll"));
+        var scroll = page.Add(new ScrollView("Scroll"));
         scroll.LayoutElement = new LayoutElement { FlexibleHeight = 1f, MinHeight = 80f };
         var content = scroll.Content;
         content.LayoutGroup = new VerticalLayout
@@ -212,6 +213,8 @@ internal static class SettingsBuilder
             ChildForceExpandHeight = false,
         };
         content.SizeFitter = new ContentSizeFitter { VerticalFit = FitMode.PreferredSize };
+        scroll.MovementType = ScrollMovement.Clamped;
+        ScrollHandle.Attach(scroll);
         return scroll;
     }
 
@@ -221,16 +224,17 @@ internal static class SettingsBuilder
         label.Wrap = false;
     }
 
-    private static SwitchToggle ToggleRow(Node content, string caption)
+    private static Toggle ToggleRow(Node content, string caption)
     {
         var row = content.Add(new Node(caption));
         row.LayoutElement = new LayoutElement { PreferredHeight = UiPalette.RowHeight, MinHeight = UiPalette.RowHeight };
         var label = WindowPieces.Stretch(row.Add(new Text(caption, "Label") { FontSize = UiPalette.BodySize, Color = UiPalette.Body, Alignment = TextAnchor.MiddleLeft, Wrap = false }));
         label.OffsetMax = new Vector2(-80f, 0f);
-        var toggle = row.Add(new SwitchToggle("Toggle"));
+        var toggle = row.Add(new Toggle("Toggle"));
         toggle.AnchorMin = toggle.AnchorMax = new Vector2(1f, 0.5f);
         toggle.Pivot = new Vector2(1f, 0.5f);
         toggle.SizeDelta = new Vector2(64f, 34f);
+        StyleSwitch(toggle);
         return toggle;
     }
 
@@ -275,5 +279,46 @@ internal static class SettingsBuilder
         chevron.Pivot = new Vector2(0.5f, 0.5f);
         chevron.AnchoredPosition = new Vector2(-24f, 0f);
         chevron.SizeDelta = new Vector2(22f, 22f);
+    }
+
+    // A track that turns green with the knob on the right while on; the "on" half is the toggle's graphic.
+    private static void StyleSwitch(Toggle toggle)
+    {
+        const float knobInset = 3f;
+        toggle.Color = UiPalette.SwitchOff;
+        toggle.CornerRadius = 17f;
+        toggle.Colors = UiPalette.ButtonTints;
+        Knob(toggle, left: true, knobInset);
+        var on = WindowPieces.Stretch(toggle.Add(new Image("On") { Color = UiPalette.SwitchOn, CornerRadius = 17f, RaycastTarget = false }));
+        Knob(on, left: false, knobInset);
+        on.SetActive(false);
+        toggle.Graphic = on;
+    }
+
+    private static void Knob(Node track, bool left, float inset)
+    {
+        var knob = track.Add(new Image("Knob") { Color = UiPalette.Knob, CornerRadius = 14f, RaycastTarget = false });
+        knob.AnchorMin = knob.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
+        knob.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
+        knob.AnchoredPosition = new Vector2(left ? inset : -inset, 0f);
+        knob.SizeDelta = new Vector2(28f, 28f);
+    }
+
+    private static void StyleSlider(Slider slider)
+    {
+        var track = slider.Add(new Image("Track") { Color = UiPalette.SwitchOff, CornerRadius = 4f, RaycastTarget = false });
+        track.AnchorMin = new Vector2(0f, 0.5f);
+        track.AnchorMax = new Vector2(1f, 0.5f);
+        track.SizeDelta = new Vector2(-28f, 8f);
+        var fill = track.Add(new Image("Fill") { Color = UiPalette.SwitchOn, CornerRadius = 4f, RaycastTarget = false });
+        fill.OffsetMin = fill.OffsetMax = Vector2.Zero;
+        var handleArea = track.Add(new Node("HandleArea"));
+        WindowPieces.Stretch(handleArea);
+        var handle = handleArea.Add(new Image("Handle") { Color = UiPalette.Knob, CornerRadius = 14f, RaycastTarget = false, OutlineThickness = 2f, OutlineColor = UiPalette.Gold });
+        handle.AnchorMin = new Vector2(0f, 0.5f);
+        handle.AnchorMax = new Vector2(0f, 0.5f);
+        handle.SizeDelta = new Vector2(28f, 28f);
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
     }
 }

@@ -12,7 +12,7 @@ public sealed class WindowSetMain : Window
     private readonly SolitairePreferences _preferences;
     private readonly WindowSetAlert _alert;
     private readonly Action _closeSettings;
-    private readonly ScrollPane _scrollRect;
+    private readonly ScrollView _scrollRect;
     private float _scrollPositionBeforeAlert = 1f;
 
     public WindowSetMain(Node root, SettingsMainView view, SolitaireManager manager, WindowSetAlert alert, Action closeSettings)
@@ -44,12 +44,12 @@ public sealed class WindowSetMain : Window
         OptionScoring.ButtonB.OnClick.Join(() => PressScoring(false));
     }
 
-    public SwitchToggle ToggleSound { get; }
-    public SwitchToggle ToggleTap { get; }
-    public SwitchToggle ToggleDrag { get; }
-    public SwitchToggle ToggleSkipWinAnim { get; }
-    public SwitchToggle ToggleAutoHint { get; }
-    public SwitchToggle ToggleRightHanded { get; }
+    public Toggle ToggleSound { get; }
+    public Toggle ToggleTap { get; }
+    public Toggle ToggleDrag { get; }
+    public Toggle ToggleSkipWinAnim { get; }
+    public Toggle ToggleAutoHint { get; }
+    public Toggle ToggleRightHanded { get; }
     public ButtonMainOption OptionDraw { get; }
     public ButtonMainOption OptionScoring { get; }
 

@@ -16,7 +16,7 @@ public abstract class WindowSetSelect : Window
     private readonly Func<Node, int, ButtonSelect> _buttonTemplate;
     private readonly Node _content;
     private readonly Node _selectionOutline;
-    private readonly ScrollPane _scrollRect;
+    private readonly ScrollView _scrollRect;
     private readonly List<ButtonSelect> _buttons = [];
 
     protected WindowSetSelect(Node root, SolitaireManager manager, PickerView view)

@@ -10,7 +10,7 @@ public sealed class WindowSetStatistics : Window
 {
     private readonly SolitaireStatistics _statistics;
     private readonly WindowSetAlert _alert;
-    private readonly ScrollPane _scrollRect;
+    private readonly ScrollView _scrollRect;
 
     public WindowSetStatistics(Node root, StatisticsView view, SolitaireStatistics statistics, WindowSetAlert alert)
         : base(root)

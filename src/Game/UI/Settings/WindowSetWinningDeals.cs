@@ -10,10 +10,10 @@ namespace Klondike.UI.Settings;
 public sealed class WindowSetWinningDeals : Window
 {
     private readonly SolitairePreferences _preferences;
-    private readonly ValueSlider _slider;
+    private readonly Slider _slider;
     private readonly Text _text;
 
-    public WindowSetWinningDeals(Node root, ValueSlider slider, Text text, SolitairePreferences preferences)
+    public WindowSetWinningDeals(Node root, Slider slider, Text text, SolitairePreferences preferences)
         : base(root)
     {
         _preferences = preferences;
@@ -22,7 +22,7 @@ public sealed class WindowSetWinningDeals : Window
         _slider.OnValueChanged.Join(OnSliderChanged);
     }
 
-    public ValueSlider Slider => _slider;
+    public Slider Slider => _slider;
 
     public Text Text => _text;
 

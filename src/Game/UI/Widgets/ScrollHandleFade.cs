@@ -36,9 +36,14 @@ public sealed class ScrollHandleFade
     public void Update(double now, float deltaTime)
     {
         var target = now - _lastTime < ShowTime ? 1f : 0f;
-        Alpha = Alpha < target
-            ? Alpha + deltaTime / RiseTime
-            : Alpha - deltaTime / FallTime;
-        Alpha = Math.Clamp(Alpha, 0f, 1f);
+        // Towards the target and no further: a handle already at full stays there instead of flickering.
+        if (Alpha < target)
+        {
+            Alpha = MathF.Min(target, Alpha + deltaTime / RiseTime);
+        }
+        else if (Alpha > target)
+        {
+            Alpha = MathF.Max(target, Alpha - deltaTime / FallTime);
+        }
     }
 }

@@ -89,7 +89,7 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     }
 
     /// <summary>Raises the click as if the button were pressed (keyboard shortcuts, test loops).</summary>
-    public void Press() => OnClick.Raise();
+    public virtual void Press() => OnClick.Raise();
 
     public void OnPointerEnter(PointerEventData e) => _hovered = true;
 

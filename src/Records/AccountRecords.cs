@@ -32,7 +32,7 @@ public sealed class UserTokenData
     [JsonPropertyName("lifetime_streaks_reward")] public long LifetimeStreaksReward { get; set; }
 }
 
-public sealed class ConvertTokensResponseData
+public class ConvertTokensResponseData
 {
     [JsonPropertyName("user_id")] public int UserId { get; set; }
     [JsonPropertyName("email")] public string Email { get; set; } = "";
@@ -43,16 +43,8 @@ public sealed class ConvertTokensResponseData
     [JsonPropertyName("ref_code")] public string RefCode { get; set; } = "";
 }
 
-public sealed class PayoutResponseData
-{
-    [JsonPropertyName("user_id")] public int UserId { get; set; }
-    [JsonPropertyName("email")] public string Email { get; set; } = "";
-    [JsonPropertyName("iota_address")] public string IotaAddress { get; set; } = "";
-    [JsonPropertyName("current_credit")] public long CurrentCredit { get; set; }
-    [JsonPropertyName("cash_balance")] public double CashBalance { get; set; }
-    [JsonPropertyName("iota_balance")] public long IotaBalance { get; set; }
-    [JsonPropertyName("ref_code")] public string RefCode { get; set; } = "";
-}
+/// <summary>A payout answer carries the same fields as a conversion answer.</summary>
+public sealed class PayoutResponseData : ConvertTokensResponseData;
 
 public sealed class UpdateUserResponseData
 {

@@ -47,6 +47,29 @@ public abstract class CatalogueTests<T>(T fixture) : TestBase<T>(fixture) where 
         Assert.DoesNotMatch(@"[:,] ?'|' ?[,}]", status.CreditEarningMessage);
     }
 
+    [SkippableFact]
+    public async Task The_admin_command_switches_earning_off_with_a_message_and_on_again()
+    {
+        var client = Client();
+        var original = (await client.GetAsync("/system")).Ok().Read<SystemStatusData>();
+        const string down = "{\"en\":\"Token earning is paused for maintenance.\",\"fr\":\"Les jetons sont en pause pour maintenance.\"}";
+
+        Assert.Equal(0, await Admin.AdminCommand.RunAsync(["system-status", "0", down, .. Fixture.AdminSettings()], new StringWriter(), Fixture.Clock));
+        var paused = (await client.GetAsync("/system")).Ok().Read<SystemStatusData>();
+        Assert.Equal(0, paused.CreditEarningActive);
+        Assert.Equal(down, paused.CreditEarningMessage);
+
+        // A message without an English text, or not an object, is refused and changes nothing.
+        Assert.Equal(1, await Admin.AdminCommand.RunAsync(["system-status", "1", "{\"fr\":\"Arrêt\"}", .. Fixture.AdminSettings()], new StringWriter(), Fixture.Clock));
+        Assert.Equal(1, await Admin.AdminCommand.RunAsync(["system-status", "1", "Down", .. Fixture.AdminSettings()], new StringWriter(), Fixture.Clock));
+        Assert.Equal(down, (await client.GetAsync("/system")).Ok().Read<SystemStatusData>().CreditEarningMessage);
+
+        Assert.Equal(0, await Admin.AdminCommand.RunAsync(["system-status", "1", original.CreditEarningMessage, .. Fixture.AdminSettings()], new StringWriter(), Fixture.Clock));
+        var restored = (await client.GetAsync("/system")).Ok().Read<SystemStatusData>();
+        Assert.Equal(1, restored.CreditEarningActive);
+        Assert.Equal(original.CreditEarningMessage, restored.CreditEarningMessage);
+    }
+
     [SkippableTheory]
     [InlineData("klondike_score", 100, 0)]
     [InlineData("klondike_watched_ad", 20, 5)]

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Zelt.Records;
+using Zelt.Service.Hosting;
 
 namespace Zelt.Service.Tests.Support;
 
@@ -28,8 +29,12 @@ public sealed record SignedRequest(HttpMethod Method, string Address, string Bod
 /// Talks to the service as the game's platform client does: signed headers over time stamp, body, secret and
 /// full address, a Bearer ID token, device id and product name.
 /// </summary>
-public sealed class ZeltClient(ServiceFixture fixture, string deviceId = "device-1", string productName = "KlondikeSolitaire")
+public sealed class ZeltClient(RunningService service, ManualClock clock, string deviceId = "device-1", string productName = "KlondikeSolitaire")
 {
+    public ZeltClient(ServiceFixture fixture, string deviceId = "device-1") : this(fixture.Service!, fixture.Clock, deviceId)
+    {
+    }
+
     private static readonly HttpClient Http = new();
 
     public string DeviceId { get; set; } = deviceId;
@@ -37,8 +42,8 @@ public sealed class ZeltClient(ServiceFixture fixture, string deviceId = "device
     public string IdToken { get; set; } = "";
     public string Secret { get; set; } = ServiceFixture.Secret;
 
-    public string Rest => fixture.Service!.RestAddress.ToString();
-    public string Base => fixture.Service!.BaseAddress.ToString().TrimEnd('/');
+    public string Rest => service.RestAddress.ToString();
+    public string Base => service.BaseAddress.ToString().TrimEnd('/');
 
     public Task<Answer> GetAsync(string pathAndQuery) => SendAsync(Sign(HttpMethod.Get, Rest + pathAndQuery, ""));
 
@@ -49,8 +54,8 @@ public sealed class ZeltClient(ServiceFixture fixture, string deviceId = "device
     /// <summary>Signs at the service clock, which first moves on a second (a test never repeats a request within one), or at a given time stamp.</summary>
     public SignedRequest Sign(HttpMethod method, string address, string body, long? timestamp = null)
     {
-        if (timestamp is null) fixture.Clock.Advance(TimeSpan.FromSeconds(1));
-        var stamp = (timestamp ?? fixture.Clock.GetUtcNow().ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
+        if (timestamp is null) clock.Advance(TimeSpan.FromSeconds(1));
+        var stamp = (timestamp ?? clock.GetUtcNow().ToUnixTimeSeconds()).ToString(CultureInfo.InvariantCulture);
         var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(stamp + body + Secret + address)));
         return new SignedRequest(method, address, body, stamp, digest);
     }

@@ -1,3 +1,4 @@
+using Solitaire.Engine.Nodes;
 using Zelt.Platform.Core.Manager;
 using Zelt.Platform.Core.Settings;
 using Zelt.Platform.Core.Utilities;
@@ -41,7 +42,7 @@ public sealed class ZELTPlatformGameConnector
     public ZELTPlatformManager? Manager => _zeltManagerCache;
 
     public void LoadPlatform(
-        IReadOnlyList<object>? cameras,
+        IReadOnlyList<DrawLayer>? cameras,
         Action? onPlatformOpened = null,
         Action? onPlatformClosed = null,
         Action? onPauseBtnClicked = null,
@@ -145,9 +146,9 @@ public sealed class ZELTPlatformGameConnector
 
     public void VibrateDevice(long milliseconds) => Vibration.Vibrate(milliseconds);
 
-    public void AddCameras(IReadOnlyList<object> cameras) => _zeltManagerCache?.AddCameras(cameras);
+    public void AddCameras(IReadOnlyList<DrawLayer> cameras) => _zeltManagerCache?.AddCameras(cameras);
 
-    public void RemoveCameras(IReadOnlyList<object> cameras) => _zeltManagerCache?.RemoveCameras(cameras);
+    public void RemoveCameras(IReadOnlyList<DrawLayer> cameras) => _zeltManagerCache?.RemoveCameras(cameras);
 
     private bool IsAdReady(AdPlacementType placement) => _zeltManagerCache?.IsAdReady(placement) ?? false;
 

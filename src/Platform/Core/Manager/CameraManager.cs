@@ -26,7 +26,7 @@ public sealed class CameraManager
     /// <summary>The layers in drawing order, bottom first.</summary>
     public IReadOnlyList<DrawLayer> CameraStack => _stack;
 
-    public void SetCameras(IReadOnlyList<object> cameras)
+    public void SetCameras(IReadOnlyList<DrawLayer> cameras)
     {
         if (cameras.Count > 0)
         {
@@ -35,9 +35,9 @@ public sealed class CameraManager
     }
 
     /// <summary>Puts the game's layers under the platform's, keeping their order.</summary>
-    public void AddCameras(IReadOnlyList<object> cameras)
+    public void AddCameras(IReadOnlyList<DrawLayer> cameras)
     {
-        var layers = Layers(cameras);
+        var layers = cameras;
         for (var i = layers.Count - 1; i >= 0; i--)
         {
             var layer = layers[i];
@@ -54,9 +54,9 @@ public sealed class CameraManager
         }
     }
 
-    public void RemoveCameras(IReadOnlyList<object> cameras)
+    public void RemoveCameras(IReadOnlyList<DrawLayer> cameras)
     {
-        foreach (var layer in Layers(cameras))
+        foreach (var layer in cameras)
         {
             if (_stack.Remove(layer))
             {
@@ -81,22 +81,5 @@ public sealed class CameraManager
         _stack.Remove(layer);
         layer.Visible = true;
         _stack.Add(layer);
-    }
-
-    private static List<DrawLayer> Layers(IReadOnlyList<object> cameras)
-    {
-        var layers = new List<DrawLayer>(cameras.Count);
-        foreach (var camera in cameras)
-        {
-            if (camera is DrawLayer layer)
-            {
-                layers.Add(layer);
-            }
-            else
-            {
-                PlatformDebugConsole.PrintError("CameraManager ignores a camera that is not a draw layer: " + camera);
-            }
-        }
-        return layers;
     }
 }

@@ -1,3 +1,4 @@
+using Solitaire.Engine.Nodes;
 using Zelt.Platform.Core.Collaborators;
 using Zelt.Platform.Core.Settings;
 using Zelt.Platform.Core.Utilities;
@@ -9,11 +10,11 @@ public sealed partial class ZELTPlatformManager
 {
     public void SetPlatformButtonColor(float r, float g, float b, float a) => PanelManager?.SetPlatformButtonColor(r, g, b, a);
 
-    public void SetCameras(IReadOnlyList<object> cameras) => CameraManager?.SetCameras(cameras);
+    public void SetCameras(IReadOnlyList<DrawLayer> cameras) => CameraManager?.SetCameras(cameras);
 
-    public void AddCameras(IReadOnlyList<object> cameras) => CameraManager?.AddCameras(cameras);
+    public void AddCameras(IReadOnlyList<DrawLayer> cameras) => CameraManager?.AddCameras(cameras);
 
-    public void RemoveCameras(IReadOnlyList<object> cameras) => CameraManager?.RemoveCameras(cameras);
+    public void RemoveCameras(IReadOnlyList<DrawLayer> cameras) => CameraManager?.RemoveCameras(cameras);
 
     public void CallOnPlatformPanelsOpens()
     {

@@ -1,3 +1,4 @@
+using Solitaire.Engine.Nodes;
 using Solitaire.Engine.Security;
 using Zelt.Platform.Accounts;
 using Zelt.Platform.Core.Collaborators;
@@ -89,7 +90,7 @@ public sealed partial class ZELTPlatformManager
     public bool AdRequested => _adRequested;
 
     /// <summary>Runs once; later calls do nothing.</summary>
-    public void LoadPlatform(IReadOnlyList<object> cameras, AppSettings? appSettings, ZELTPlatformGameConnector? gameConnector, object? gameEventSystem)
+    public void LoadPlatform(IReadOnlyList<DrawLayer> cameras, AppSettings? appSettings, ZELTPlatformGameConnector? gameConnector, object? gameEventSystem)
     {
         if (_initialized)
         {

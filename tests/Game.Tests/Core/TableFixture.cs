@@ -105,8 +105,13 @@ internal sealed class TableFixture
     /// <summary>A point on the part of the card that shows: its top strip (lower cards are covered below it).</summary>
     public static Vector2 GrabPoint(Card card) => card.ScreenPosition - new Vector2(0f, card.Size.Y / 2f - 4f);
 
+    /// <summary>Taps the card where it is seen, once it has landed (a card in flight lets presses through).</summary>
     public void Tap(Card card)
     {
+        for (var i = 0; i < 120 && card.IsMoving; i++)
+        {
+            Host.Step(1);
+        }
         var p = GrabPoint(card);
         Host.Click(p.X, p.Y);
         Host.Flush();

@@ -64,7 +64,9 @@ namespace Solitaire.App
             {
                 var host = new GameHost(backend);
                 var cardWidth = TableLayout.For(backend.ScreenSize).CardSize.X * backend.DpiScale;
+                var artClock = Stopwatch.StartNew();
                 using var art = new ArtBook(backend.Renderer, backend.ScreenSize * backend.DpiScale, (int)MathF.Round(cardWidth));
+                EngineLog.Info($"Art drawn in {artClock.ElapsedMilliseconds} ms (window ready after {clock.ElapsedMilliseconds - artClock.ElapsedMilliseconds} ms).");
                 _ = new GameScreen(host, art);
                 var window = backend as RaylibBackend;
                 if (options.ScreenshotPath is not null && window is null)

@@ -50,4 +50,26 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         Assert.True(File.Exists(screenshot));
     }
+
+    [SkippableFact]
+    public void Escape_keeps_the_game_open_and_the_close_button_ends_it_cleanly()
+    {
+        Skip.If(display.Name is null, display.SkipReason);
+        Skip.IfNot(X11Window.HasXdotool, "xdotool is not installed.");
+        var screenshot = Path.Combine(_folder, "closed.png");
+        using var app = AppProcess.Start(["--dev", "--screenshot", screenshot, "--data-dir", _folder], display.Name);
+        Assert.True(app.WaitForError("First frame after", TimeSpan.FromSeconds(30)), app.Errors);
+        var window = X11Window.Find(display.Name!, "Solitaire", TimeSpan.FromSeconds(10));
+        Assert.True(window.HasValue, "no window titled Solitaire");
+
+        X11Window.PressKey(display.Name!, window.Value, "Escape");
+        Thread.Sleep(500);
+        Assert.False(app.HasExited, $"Escape ended the game\n{app.Errors}");
+
+        X11Window.RequestClose(display.Name!, window.Value);
+        var result = app.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.True(File.Exists(screenshot), "the last frame was not written on close");
+    }
 }

@@ -71,6 +71,10 @@ internal sealed class FontFace : IDisposable
 
     private void Rebuild()
     {
+        if (_codepoints.Count == 0)
+        {
+            return;
+        }
         try
         {
             _fileData ??= SingleFaceOf(File.ReadAllBytes(_path));
@@ -81,10 +85,6 @@ internal sealed class FontFace : IDisposable
             return;
         }
         var codepoints = _codepoints.Order().ToArray();
-        if (codepoints.Length == 0)
-        {
-            return;
-        }
         var built = new List<Atlas>();
         foreach (var size in _baseSizes)
         {
@@ -110,7 +110,8 @@ internal sealed class FontFace : IDisposable
 
     /// <summary>
     /// Raylib reads only plain font files; for a collection (.ttc) the first face's table directory is
-    /// copied to the front. Table offsets in a collection count from the file's start, so they stay right.
+    /// copied to the front, in place. Table offsets in a collection count from the file's start, so
+    /// they stay right.
     /// </summary>
     internal static byte[] SingleFaceOf(byte[] data)
     {
@@ -129,9 +130,9 @@ internal sealed class FontFace : IDisposable
         {
             return data;
         }
-        var copy = (byte[])data.Clone();
-        Array.Copy(data, first, copy, 0, length);
-        return copy;
+        // The directory lies after the collection header, so the copy never overwrites bytes it still reads.
+        Array.Copy(data, first, data, 0, length);
+        return data;
     }
 
     /// <summary>A loaded atlas and its glyph lookup (Raylib's own lookup walks every glyph).</summary>

@@ -1,6 +1,7 @@
 using Klondike.Core;
 using Solitaire.Engine;
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Resources;
 using Solitaire.Engine.Storage;
 using Zelt.Platform.Core.Connector;
 using Zelt.Platform.Core.Manager;
@@ -26,11 +27,11 @@ public sealed class SolitairePlatformBridge : ISolitairePlatformConnector
     /// values in the store. <paramref name="configure"/> sets the platform parts built elsewhere
     /// (REST client, panels, ads) on the manager before it starts.
     /// </summary>
-    public static SolitairePlatformBridge Create(GameHost host, SettingsStore store, AppSettings? settings = null, TimeProvider? clock = null,
-        Action<ZELTPlatformManager>? configure = null)
+    public static SolitairePlatformBridge Create(GameHost host, SettingsStore store, DeviceInfo? device = null, AppSettings? settings = null,
+        TimeProvider? clock = null, Action<ZELTPlatformManager>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var template = new ZELTPlatformTemplate(host, store, clock) { Configure = configure };
+        var template = new ZELTPlatformTemplate(host, store, clock) { Device = device, Configure = configure };
         return new SolitairePlatformBridge(new ZELTPlatformGameConnector(settings ?? AppSettings.LoadEmbedded(), host.Dispatcher, template));
     }
 

@@ -41,16 +41,8 @@ public sealed partial class UserAccountData
     {
         _userId = data.UserId;
         _userEmail = data.Email ?? string.Empty;
-        _iotaAddress = data.IotaAddress ?? string.Empty;
-        _cashBalance = data.CashBalance;
-        _iotaBalance = data.IotaBalance;
-        _cashEmail = data.CashEmail ?? string.Empty;
-        _refCode = data.RefCode ?? string.Empty;
-        _refUsed = data.RefUsed;
-        _refStatus = data.RefStatus;
-        _lifetimeStreaksRewards = data.LifetimeStreaksReward;
-        _userPolicyVersionAccepted = data.PolicyVersionAccepted;
-        SetCurrency(data.DefaultCurrency);
+        SetAccount(data.IotaAddress, data.CashBalance, data.IotaBalance, data.CashEmail, data.RefCode, data.RefUsed, data.RefStatus,
+            data.LifetimeStreaksReward, data.PolicyVersionAccepted, data.DefaultCurrency);
         _currentTokens = data.CurrentCredit;
         RecordCurrentTokens();
         if (_userEmail.Length > 0)
@@ -67,16 +59,8 @@ public sealed partial class UserAccountData
 
     public void SetUserData(UpdateUserResponseData data)
     {
-        _iotaAddress = data.IotaAddress ?? string.Empty;
-        _cashBalance = data.CashBalance;
-        _iotaBalance = data.IotaBalance;
-        _cashEmail = data.CashEmail ?? string.Empty;
-        _refCode = data.RefCode ?? string.Empty;
-        _refUsed = data.RefUsed;
-        _refStatus = data.RefStatus;
-        _lifetimeStreaksRewards = data.LifetimeStreaksReward;
-        _userPolicyVersionAccepted = data.PolicyVersionAccepted;
-        SetCurrency(data.DefaultCurrency);
+        SetAccount(data.IotaAddress, data.CashBalance, data.IotaBalance, data.CashEmail, data.RefCode, data.RefUsed, data.RefStatus,
+            data.LifetimeStreaksReward, data.PolicyVersionAccepted, data.DefaultCurrency);
         _hasDBData = true;
         _currentTokens = data.CurrentCredit;
         RecordCurrentTokens();
@@ -171,6 +155,21 @@ public sealed partial class UserAccountData
     }
 
     public long GetCurrentTokenFromLastPot() => _store.ReadLong(StoredKeys.RecordedCurrentTokens, 0);
+
+    private void SetAccount(string? iotaAddress, double cash, long iota, string? cashEmail, string? refCode, int refUsed, int refStatus,
+        long lifetimeStreaksReward, int policyVersionAccepted, long defaultCurrency)
+    {
+        _iotaAddress = iotaAddress ?? string.Empty;
+        _cashBalance = cash;
+        _iotaBalance = iota;
+        _cashEmail = cashEmail ?? string.Empty;
+        _refCode = refCode ?? string.Empty;
+        _refUsed = refUsed;
+        _refStatus = refStatus;
+        _lifetimeStreaksRewards = lifetimeStreaksReward;
+        _userPolicyVersionAccepted = policyVersionAccepted;
+        SetCurrency(defaultCurrency);
+    }
 
     private void SetBalances(long tokens, double cash, long iota, string? iotaAddress)
     {

@@ -74,4 +74,21 @@ public class ConnectorTests
         Assert.Equal("1.0.0", rig.Manager.GetAppVersionNum);
         Assert.Equal(rig.Settings, rig.Manager.AppSettings);
     }
+
+    [Fact]
+    public void DeviceGivesTheVersionAndTheUniqueIdentifier()
+    {
+        using var temp = new TempSettings();
+        var host = new Solitaire.Engine.Headless.HeadlessHost();
+        var device = new Solitaire.Engine.Resources.DeviceInfo(temp.Settings, typeof(ConnectorTests).Assembly, []);
+        var template = new ZELTPlatformTemplate(host, temp.Settings, new ManualClock(), TestTerms.Fresh()) { Device = device };
+        var connector = new ZELTPlatformGameConnector(AppSettings.LoadEmbedded(), null, template);
+
+        connector.LoadPlatform([]);
+
+        Assert.Equal(device.AppVersion, connector.Manager!.GetAppVersionNum);
+        Assert.Same(device, connector.Manager.Device);
+        Assert.Equal(device.DeviceId, Zelt.Platform.Core.Utilities.DataHelper.GetUniqueIdentifier(device, "editor"));
+        Assert.Matches("^[0-9a-f]{32}$", device.DeviceId);
+    }
 }

@@ -1,4 +1,5 @@
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Resources;
 using Solitaire.Engine.Security;
 using Zelt.Platform.Accounts;
 using Zelt.Platform.Core.Collaborators;
@@ -73,6 +74,9 @@ public sealed partial class ZELTPlatformManager
 
     /// <summary>The app's version text, as the service's version check compares it.</summary>
     public string ApplicationVersion { get; set; } = "1.0.0";
+
+    /// <summary>The device id, app version and development flag of the host.</summary>
+    public DeviceInfo? Device { get; set; }
 
     public bool Initialized => _initialized;
     public string GetAppVersionNum => _appVersion.GetDecrypted();

@@ -1,6 +1,6 @@
-using System.Reflection;
 using Solitaire.Engine;
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Resources;
 using Solitaire.Engine.Security;
 using Solitaire.Engine.Storage;
 using Zelt.Platform.Accounts;
@@ -39,8 +39,11 @@ public sealed class ZELTPlatformTemplate : IPlatformTemplate
         _terms = terms ?? LocalizationManager.Instance;
     }
 
+    /// <summary>The host's device id and app version; without it the platform assembly's version is used.</summary>
+    public DeviceInfo? Device { get; init; }
+
     /// <summary>The app's version as the service's version check sees it.</summary>
-    public string ApplicationVersion { get; init; } = DefaultVersion();
+    public string? ApplicationVersion { get; init; }
 
     /// <summary>Off: no automatic sign-in and no analytics.</summary>
     public bool CloudServicesEnabled { get; init; } = true;
@@ -57,7 +60,8 @@ public sealed class ZELTPlatformTemplate : IPlatformTemplate
         {
             UserData = user,
             AppData = new AppData(store, CloudServicesEnabled),
-            ApplicationVersion = ApplicationVersion,
+            ApplicationVersion = ApplicationVersion ?? Device?.AppVersion ?? DeviceInfo.VersionOf(typeof(ZELTPlatformTemplate).Assembly),
+            Device = Device,
             QualityManager = new QualityManager(_host),
             CameraManager = new CameraManager(Layer(PlatformLayerName, PlatformLayerOrder), Layer(FrontLayerName, FrontLayerOrder),
                 Layer(ComingSoonLayerName, ComingSoonLayerOrder)),
@@ -78,10 +82,4 @@ public sealed class ZELTPlatformTemplate : IPlatformTemplate
     }
 
     private DrawLayer Layer(string name, int order) => _host.GetLayer(name) ?? _host.AddLayer(name, order);
-
-    private static string DefaultVersion()
-    {
-        var version = typeof(ZELTPlatformTemplate).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        return string.IsNullOrEmpty(version) ? "1.0.0" : version;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Solitaire.Engine.Resources;
 using Zelt.Platform.Core.Settings;
 
 namespace Zelt.Platform.Core.Utilities;
@@ -68,6 +69,9 @@ public static partial class DataHelper
 
     /// <summary>SuperSolitaire2 gives Super Solitaire 2. Existing blanks are kept as they are.</summary>
     public static string SplitAtCaps(string input) => string.IsNullOrEmpty(input) ? input : CapsBoundary().Replace(input, " ");
+
+    /// <summary>The device's id as the host keeps it; the editor id of the phone build is not used.</summary>
+    public static string GetUniqueIdentifier(DeviceInfo device, string? editorID = null) => device.DeviceId;
 
     public static long GetLargestMinWithdrawal() => PlatformConstants.MIN_IOTA_WITHDRAWAL_AMOUNT_DEFAULT;
 

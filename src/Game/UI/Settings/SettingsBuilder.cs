@@ -11,7 +11,7 @@ namespace Klondike.UI.Settings;
 /// <summary>Builds the settings window: one panel whose pages are the options, the pickers, statistics and winning deals.</summary>
 internal static class SettingsBuilder
 {
-    private static readonly Vector2 PanelSize = new(580f, 700f);
+    private static readonly Vector2 PanelSize = new(580f, 920f);
 
     public static WindowSet Build(Node parent, SolitaireManager manager)
     {
@@ -30,8 +30,9 @@ internal static class SettingsBuilder
         var statistics = new WindowSetStatistics(Page(parts.Body, "Statistics", windowSet, out body), StatisticsPage(body), manager.Statistics, alert);
         var winningDeals = WinningDealsPage(Page(parts.Body, "Winning Deals", windowSet, out body), body, manager.Preferences);
 
-        // The alert sits above every page.
+        // The alert stands in for the panel while it asks, and sits above every page.
         alert.Root.SetAsLastSibling();
+        alert.Toggled = open => parts.Panel.SetActive(!open);
         windowSet.SetPages(main, background, cardBack, cardFace, statistics, winningDeals, alert);
 
         LinkRow(links, "Backgrounds", () => windowSet.OpenPage(background));
@@ -115,15 +116,20 @@ internal static class SettingsBuilder
 
     private static Node NewPickerRow(Node content, int columns, float aspect)
     {
+        const float spacing = 12f;
         var row = content.Add(new Node("Row"));
-        row.LayoutGroup = new HorizontalLayout { Spacing = 12f, ControlChildWidth = true, ControlChildHeight = true };
+        row.LayoutGroup = new HorizontalLayout { Spacing = spacing, ControlChildHeight = true, ChildForceExpandWidth = false };
         var element = new LayoutElement { PreferredHeight = 100f, MinHeight = 100f };
         row.LayoutElement = element;
-        // Rows keep the pictures' shape at any panel width.
+        // Every picture takes one column's width, also in a short last row, and keeps its shape.
         row.OnUpdate = _ =>
         {
-            var width = (row.Size.X - 12f * (columns - 1)) / columns;
-            element.PreferredHeight = element.MinHeight = MathF.Max(40f, MathF.Round(width / aspect));
+            var width = MathF.Max(20f, (row.Size.X - spacing * (columns - 1)) / columns);
+            element.PreferredHeight = element.MinHeight = MathF.Round(width / aspect);
+            foreach (var button in row.Children)
+            {
+                button.SizeDelta = new Vector2(width, button.SizeDelta.Y);
+            }
         };
         return row;
     }
@@ -176,9 +182,9 @@ internal static class SettingsBuilder
     private static WindowSetAlert BuildAlert(Node windowSetRoot)
     {
         var root = WindowPieces.WindowRoot(windowSetRoot, "WindowSetAlert");
-        // Keeps taps on the dimmed area away from the pages and the blocker while the question is open.
-        var dim = WindowPieces.Stretch(root.Add(new Image("Dim")));
-        dim.Color = UiPalette.Backdrop.WithAlpha(0.35f);
+        // Keeps taps beside the question away from the blocker: it must be answered.
+        var guard = WindowPieces.Stretch(root.Add(new Image("Guard")));
+        guard.Color = Solitaire.Engine.Core.Color.Clear;
         var parts = WindowPieces.Panel(root, new Vector2(500f, 300f));
         var title = WindowPieces.Title(parts.Body, "");
         var message = WindowPieces.Paragraph(parts.Body, "", 84f);

@@ -25,6 +25,9 @@ public sealed class WindowSetAlert : Window
         no.OnClick.Join(() => Answer(false));
     }
 
+    /// <summary>Told when the alert opens (true) or closes (false).</summary>
+    public Action<bool> Toggled { get; set; } = delegate { };
+
     public Button ButtonYes { get; }
     public Button ButtonNo { get; }
     public string Title => _textTitle.Value;
@@ -41,6 +44,8 @@ public sealed class WindowSetAlert : Window
         _textNo.Value = buttonNoText;
         Open();
     }
+
+    protected override void OnWindowToggled() => Toggled(IsOpen);
 
     private void Answer(bool yes)
     {

@@ -79,7 +79,7 @@ public abstract class LayoutGroup
     }
 
     /// <summary>Sets each laid-out child's anchors, position and size.</summary>
-    public void Arrange(Node node, IRenderer renderer)
+    public virtual void Arrange(Node node, IRenderer renderer)
     {
         var children = LaidOutChildren(node);
         if (ReverseArrangement)

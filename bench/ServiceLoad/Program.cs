@@ -35,6 +35,7 @@ await Parallel.ForAsync(0, options.Users, new ParallelOptions { MaxDegreeOfParal
     if (login.Status != 200) throw new InvalidOperationException("login failed: " + login.Status);
 });
 
+var afterSignUps = service.PeakMemoryMiB();
 var counter = 0L;
 var errors = 0L;
 var latencies = new List<double>[options.Concurrency];
@@ -62,7 +63,8 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"storage {options.Storage}  concurrency {options.Concurrency}  users {options.Users}  seconds {wall.Elapsed.TotalSeconds:0.0}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"requests {all.Length}  errors {errors}  {all.Length / wall.Elapsed.TotalSeconds:0} req/s  median {Percentile(0.5):0.00} ms  p99 {Percentile(0.99):0.00} ms"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"service peak memory {service.PeakMemoryMiB():0} MiB"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"service memory: peak {service.PeakMemoryMiB():0} MiB (peak after the sign-ups {afterSignUps:0} MiB), resident at the end {service.MemoryNowMiB():0} MiB"));
 return errors == 0 ? 0 : 1;
 
 async Task<(int Status, string Body)> SendAsync(HttpMethod method, string path, string body, (string Token, string Device) player)

@@ -66,11 +66,16 @@ internal sealed class ServiceProcess : IAsyncDisposable
     }
 
     /// <summary>The child's peak resident memory in MiB, read from /proc (Linux).</summary>
-    public double PeakMemoryMiB()
+    public double PeakMemoryMiB() => MemoryMiB("VmHWM:");
+
+    /// <summary>The child's resident memory now, in MiB.</summary>
+    public double MemoryNowMiB() => MemoryMiB("VmRSS:");
+
+    private double MemoryMiB(string field)
     {
         var status = $"/proc/{_process.Id}/status";
         if (!File.Exists(status)) return double.NaN;
-        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
         return line is null ? double.NaN : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
 

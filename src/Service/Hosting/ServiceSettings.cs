@@ -15,6 +15,8 @@ public sealed class ServiceSettings
     public string CertificatePath { get; set; } = "";
     public string CertificatePassword { get; set; } = "";
     public int MaxBodyBytes { get; set; } = 64 * 1024;
+    /// <summary>"text" for one readable line per entry, "json" for one JSON object per entry.</summary>
+    public string LogFormat { get; set; } = "text";
     public SigningSettings Signing { get; set; } = new();
     public JwtSettings Jwt { get; set; } = new();
     public PasswordSettings Passwords { get; set; } = new();

@@ -74,7 +74,11 @@ public static class ZeltServiceHost
 
         builder.Logging.ClearProviders();
         builder.Logging.AddConfiguration(builder.Configuration.GetSection("Logging"));
-        if (options?.ConsoleLog ?? true) builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
+        if (options?.ConsoleLog ?? true)
+        {
+            if (settings.LogFormat == "json") builder.Logging.AddJsonConsole(c => { c.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; c.UseUtcTimestamp = true; });
+            else builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
+        }
         if (options?.LogSink is { } sink) builder.Logging.AddProvider(sink);
 
         builder.WebHost.ConfigureKestrel(kestrel =>

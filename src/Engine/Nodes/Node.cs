@@ -234,19 +234,19 @@ public partial class Node
     {
     }
 
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => AllUp(n => n._activeSelf && !n.IsDestroyed);
+
+    /// <summary>True when the test holds for this node and every ancestor.</summary>
+    private bool AllUp(Func<Node, bool> test)
     {
-        get
+        for (var n = this; n is not null; n = n.Parent)
         {
-            for (var n = this; n is not null; n = n.Parent)
+            if (!test(n))
             {
-                if (!n._activeSelf || n.IsDestroyed)
-                {
-                    return false;
-                }
+                return false;
             }
-            return true;
         }
+        return true;
     }
 
     /// <summary>Opacity of this node and everything below it, multiplied down the tree.</summary>
@@ -274,35 +274,9 @@ public partial class Node
         }
     }
 
-    public bool InteractableInHierarchy
-    {
-        get
-        {
-            for (var n = this; n is not null; n = n.Parent)
-            {
-                if (!n.Interactable)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    public bool InteractableInHierarchy => AllUp(n => n.Interactable);
 
-    public bool BlocksRaycastsInHierarchy
-    {
-        get
-        {
-            for (var n = this; n is not null; n = n.Parent)
-            {
-                if (!n.BlocksRaycasts)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    public bool BlocksRaycastsInHierarchy => AllUp(n => n.BlocksRaycasts);
 
     // ---------- host ----------
 

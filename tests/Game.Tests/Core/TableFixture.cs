@@ -108,10 +108,7 @@ internal sealed class TableFixture
     /// <summary>Taps the card where it is seen, once it has landed (a card in flight lets presses through).</summary>
     public void Tap(Card card)
     {
-        for (var i = 0; i < 120 && card.IsMoving; i++)
-        {
-            Host.Step(1);
-        }
+        WaitLanded(card);
         var p = GrabPoint(card);
         Host.Click(p.X, p.Y);
         Host.Flush();
@@ -126,8 +123,17 @@ internal sealed class TableFixture
         Host.Step(1);
     }
 
+    private void WaitLanded(Card card)
+    {
+        for (var i = 0; i < 120 && card.IsMoving; i++)
+        {
+            Host.Step(1);
+        }
+    }
+
     public void DragTo(Card card, Vector2 to, int steps = 8)
     {
+        WaitLanded(card);
         Host.Drag(GrabPoint(card), to, steps);
         Host.Flush();
         Host.Step(1);

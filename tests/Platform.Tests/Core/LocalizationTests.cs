@@ -50,4 +50,25 @@ public class LocalizationTests
         Assert.Equal("ja", terms.CurrentLanguage);
         Assert.Equal("秒", terms.GetTerm("seconds"));
     }
+
+    [Fact]
+    public void AssignedTextFollowsTheLanguageUntilReassignedOrDestroyed()
+    {
+        var terms = TestTerms.Fresh();
+        var button = new Solitaire.Engine.Widgets.Text();
+        var label = new Solitaire.Engine.Widgets.Text();
+        terms.Assign(button, "ok_btn");
+        terms.Assign(label, "days");
+        Assert.Equal("OK", button.Value);
+
+        terms.SetCurrentLanguage("ko");
+        Assert.Equal("확인", button.Value);
+        Assert.Equal("일", label.Value);
+
+        terms.Assign(button, "hours");
+        label.Destroy();
+        terms.SetCurrentLanguage("es");
+        Assert.Equal("horas", button.Value);
+        Assert.Equal("일", label.Value);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Solitaire.Engine.Widgets;
 using Zelt.Platform.Core.Settings;
 using Zelt.Platform.Core.Utilities;
 
@@ -16,6 +17,7 @@ public sealed class LocalizationManager
     private static readonly Lazy<LocalizationManager> Shared = new(LoadEmbedded);
 
     private readonly Dictionary<string, Dictionary<string, string>> _terms;
+    private readonly List<(WeakReference<Text> Text, string Term)> _assigned = [];
     private string _currentLanguage = FallbackLanguage;
 
     public LocalizationManager(IReadOnlyDictionary<string, Dictionary<string, string>> terms)
@@ -61,6 +63,7 @@ public sealed class LocalizationManager
         if (languageCode != _currentLanguage)
         {
             _currentLanguage = languageCode;
+            RefreshAssigned();
             LanguageChanged?.Invoke(languageCode);
         }
         return true;
@@ -77,6 +80,15 @@ public sealed class LocalizationManager
         return term;
     }
 
+    /// <summary>Shows the term on the text element now and again after every language change.</summary>
+    public void Assign(Text text, string term)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _assigned.RemoveAll(a => !a.Text.TryGetTarget(out var t) || t == text || t.IsDestroyed);
+        _assigned.Add((new WeakReference<Text>(text), term));
+        text.Value = GetTerm(term);
+    }
+
     public bool TryGetTranslation(string term, string languageCode, out string text)
     {
         if (_terms.TryGetValue(term, out var texts) && texts.TryGetValue(languageCode, out var found) && !string.IsNullOrEmpty(found))
@@ -86,5 +98,17 @@ public sealed class LocalizationManager
         }
         text = string.Empty;
         return false;
+    }
+
+    private void RefreshAssigned()
+    {
+        _assigned.RemoveAll(a => !a.Text.TryGetTarget(out var t) || t.IsDestroyed);
+        foreach (var (reference, term) in _assigned)
+        {
+            if (reference.TryGetTarget(out var text))
+            {
+                text.Value = GetTerm(term);
+            }
+        }
     }
 }

@@ -52,12 +52,12 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
     }
 
     [SkippableFact]
-    public void Escape_keeps_the_game_open_and_the_close_button_ends_it_cleanly()
+    public void The_game_survives_escape_and_a_resize_and_the_close_button_ends_it_cleanly()
     {
         Skip.If(display.Name is null, display.SkipReason);
         Skip.IfNot(X11Window.HasXdotool, "xdotool is not installed.");
         var screenshot = Path.Combine(_folder, "closed.png");
-        using var app = AppProcess.Start(["--dev", "--screenshot", screenshot, "--data-dir", _folder], display.Name);
+        using var app = AppProcess.Start(["--dev", "--window-size", "640x480", "--screenshot", screenshot, "--data-dir", _folder], display.Name);
         Assert.True(app.WaitForError("First frame after", TimeSpan.FromSeconds(30)), app.Errors);
         var window = X11Window.Find(display.Name!, "Solitaire", TimeSpan.FromSeconds(10));
         Assert.True(window.HasValue, "no window titled Solitaire");
@@ -66,10 +66,16 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
         Thread.Sleep(500);
         Assert.False(app.HasExited, $"Escape ended the game\n{app.Errors}");
 
+        // A much larger window makes the art be drawn again at the new card size.
+        X11Window.Resize(display.Name!, window.Value, 1100, 700);
+        Thread.Sleep(1000);
         X11Window.RequestClose(display.Name!, window.Value);
         var result = app.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         Assert.True(File.Exists(screenshot), "the last frame was not written on close");
+        var shot = ScreenshotCheck.Of(screenshot);
+        Assert.Equal((1100, 700), (shot.Width, shot.Height));
+        Assert.True(shot.FeltShare > 0.6, $"after the resize the felt covers only {shot.FeltShare:P0}");
     }
 }

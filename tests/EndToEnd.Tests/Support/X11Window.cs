@@ -38,6 +38,10 @@ public static partial class X11Window
         RunXdotool(display, "key", key);
     }
 
+    /// <summary>Resizes the window as dragging its border would.</summary>
+    public static void Resize(string display, ulong window, int width, int height) =>
+        RunXdotool(display, "windowsize", window.ToString(), width.ToString(), height.ToString());
+
     public static void RequestClose(string display, ulong window)
     {
         var connection = XOpenDisplay(display);

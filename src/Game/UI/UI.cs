@@ -10,7 +10,7 @@ namespace Klondike.UI;
 /// The coordinator of the game's screens: the score bar, the four in-game buttons and every game
 /// window, joined to the session controller's channels. Built by <see cref="UiBuilder"/>.
 /// </summary>
-public sealed class UI
+public sealed partial class UI
 {
     private readonly SolitaireManager _manager;
     private readonly SolitaireEncryption _encryption;
@@ -216,6 +216,7 @@ public sealed class UI
     {
         RefreshTexts();
         RefreshButtons();
+        HandleKeys();
     }
 
     private void RefreshTexts()

@@ -7,7 +7,8 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogEntry(LogLevel Level, string Message);
+/// <summary>One log line; <see cref="StackTrace"/> is set for logged exceptions.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? StackTrace = null);
 
 /// <summary>
 /// The engine's log. Errors also go to stderr. Every entry is raised on <see cref="Logged"/>;
@@ -39,9 +40,15 @@ public static class EngineLog
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>Logs an exception as an error, with its stack trace kept apart from the message.</summary>
+    public static void Exception(Exception ex, string context) =>
+        Write(new LogEntry(LogLevel.Error, $"{context}: {ex.GetType().Name}: {ex.Message}", ex.StackTrace));
+
+    public static void Write(LogLevel level, string message) => Write(new LogEntry(level, message));
+
+    public static void Write(LogEntry entry)
     {
-        var entry = new LogEntry(level, message);
+        var (level, message, _) = entry;
         if (level == LogLevel.Error || (level == LogLevel.Warning && WarningsToStderr))
         {
             Console.Error.WriteLine($"[{level}] {message}");

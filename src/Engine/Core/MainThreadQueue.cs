@@ -23,7 +23,7 @@ public sealed class MainThreadQueue
             }
             catch (Exception ex)
             {
-                EngineLog.Error($"Main-thread work failed: {ex}");
+                EngineLog.Exception(ex, "Main-thread work failed");
             }
         }
     }

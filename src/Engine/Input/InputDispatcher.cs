@@ -77,12 +77,7 @@ public sealed partial class InputDispatcher
         var layers = _host.Layers;
         for (var i = layers.Count - 1; i >= 0; i--)
         {
-            var layer = layers[i];
-            if (!layer.Visible || !layer.RaycasterEnabled || LayerFilter?.Invoke(layer) == false)
-            {
-                continue;
-            }
-            if (HitTest(layer.Root, screen) is { } hit)
+            if (Sees(layers[i]) && Raycast(layers[i], screen) is { } hit)
             {
                 return hit;
             }
@@ -90,7 +85,28 @@ public sealed partial class InputDispatcher
         return null;
     }
 
-    private static Node? HitTest(Node node, Vector2 screen)
+    /// <summary>The front-most node of one layer hit at the screen point (whether or not this dispatcher sees the layer).</summary>
+    public static Node? Raycast(DrawLayer layer, Vector2 screen) => HitTest(layer.Root, screen, null);
+
+    /// <summary>Every node hit at the screen point, front to back, over the layers this dispatcher sees.</summary>
+    public List<Node> RaycastAll(Vector2 screen)
+    {
+        var hits = new List<Node>();
+        var layers = _host.Layers;
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            if (Sees(layers[i]))
+            {
+                HitTest(layers[i].Root, screen, hits);
+            }
+        }
+        return hits;
+    }
+
+    private bool Sees(DrawLayer layer) => layer.Visible && layer.RaycasterEnabled && LayerFilter?.Invoke(layer) != false;
+
+    /// <summary>Finds the front-most hit; with a list, collects every hit instead and returns null.</summary>
+    private static Node? HitTest(Node node, Vector2 screen, List<Node>? all)
     {
         if (!node.ActiveSelf || node.IsDestroyed || !node.BlocksRaycasts)
         {
@@ -102,13 +118,22 @@ public sealed partial class InputDispatcher
             var children = node.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (HitTest(children[i], screen) is { } hit)
+                if (HitTest(children[i], screen, all) is { } hit)
                 {
                     return hit;
                 }
             }
         }
-        return node.RaycastTarget && inside ? node : null;
+        if (!node.RaycastTarget || !inside)
+        {
+            return null;
+        }
+        if (all is null)
+        {
+            return node;
+        }
+        all.Add(node);
+        return null;
     }
 
     /// <summary>The nearest node from <paramref name="start"/> upwards that implements the handler.</summary>

@@ -154,7 +154,7 @@ public sealed class RoutineScheduler
 
     private void Fail(RoutineHandle handle, Exception ex)
     {
-        EngineLog.Error($"Routine failed: {ex}");
+        EngineLog.Exception(ex, "Routine failed");
         Stop(handle);
     }
 }

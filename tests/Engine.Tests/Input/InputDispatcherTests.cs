@@ -39,6 +39,8 @@ public class InputDispatcherTests
         Assert.Same(front, d.Raycast(new Vector2(120, 120)));
         Assert.Same(back, d.Raycast(new Vector2(50, 50)));
         Assert.Null(d.Raycast(new Vector2(500, 500)));
+        Assert.Equal([over, front, back], d.RaycastAll(new Vector2(160, 160)));
+        Assert.Same(front, InputDispatcher.Raycast(_game, new Vector2(160, 160)));
 
         _panel.RaycasterEnabled = false;
         Assert.Same(front, d.Raycast(new Vector2(160, 160)));

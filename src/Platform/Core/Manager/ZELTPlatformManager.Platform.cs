@@ -1,5 +1,6 @@
 using Solitaire.Engine.Nodes;
 using Zelt.Platform.Core.Collaborators;
+using Zelt.Platform.Core.Connector;
 using Zelt.Platform.Core.Settings;
 using Zelt.Platform.Core.Utilities;
 using Zelt.Records;
@@ -25,7 +26,7 @@ public sealed partial class ZELTPlatformManager
         _zeltGameConnector?.OnPlatformOpened?.Invoke();
         GameOverlayUIManager?.OnPlatformOpen();
         _playingGame = false;
-        _currentGameState = Connector.GameStates.Pause;
+        _currentGameState = GameStates.Pause;
         Analytics?.RecordPlatformEvent("platform_opened");
     }
 
@@ -44,7 +45,7 @@ public sealed partial class ZELTPlatformManager
     {
         _zeltGameConnector?.OnPauseButtonClicked?.Invoke();
         _playingGame = false;
-        _currentGameState = Connector.GameStates.Pause;
+        _currentGameState = GameStates.Pause;
         Analytics?.RecordPlatformEvent("pause_clicked");
     }
 

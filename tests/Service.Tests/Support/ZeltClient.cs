@@ -11,6 +11,9 @@ namespace Zelt.Service.Tests.Support;
 /// <summary>An answer: status and body text.</summary>
 public sealed record Answer(HttpStatusCode Status, string Body)
 {
+    /// <summary>The body as sent, for answers that are not text (pictures).</summary>
+    public byte[] Bytes { get; init; } = [];
+
     public T Read<T>() => JsonSerializer.Deserialize<T>(Body) ?? throw new InvalidOperationException("empty answer");
 
     public ErrorDetail Error => Read<ErrorResponse>().Error;
@@ -87,7 +90,8 @@ public sealed class ZeltClient(RunningService service, ManualClock clock, string
     public static async Task<Answer> SendRawAsync(HttpRequestMessage request)
     {
         using var response = await Http.SendAsync(request);
-        return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        return new Answer(response.StatusCode, Encoding.UTF8.GetString(bytes)) { Bytes = bytes };
     }
 
     /// <summary>Signs up (or in), logs the device in to the platform and keeps the ID token.</summary>

@@ -10,9 +10,10 @@ public static class CaptchaImage
     public const string Alphabet = "ACDEFHJKLMNPRTUVWXY34679";
     public const int Width = 240;
     public const int Height = 80;
-    private const int Cell = 6; // pixels per glyph dot
+    public const int CodeLength = 6;
+    internal const int Cell = 6; // pixels per glyph dot
 
-    public static string NewCode(Random random, int length = 6) =>
+    public static string NewCode(Random random, int length = CodeLength) =>
         new(Enumerable.Range(0, length).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray());
 
     public static byte[] Render(string code, Random random)

@@ -91,4 +91,22 @@ public class ConnectorTests
         Assert.Equal(device.DeviceId, Zelt.Platform.Core.Utilities.DataHelper.GetUniqueIdentifier(device, "editor"));
         Assert.Matches("^[0-9a-f]{32}$", device.DeviceId);
     }
+
+    [Fact]
+    public void LoadingWithoutSettingsIsReportedAndTheGameStillRuns()
+    {
+        using var temp = new TempSettings();
+        var host = new Solitaire.Engine.Headless.HeadlessHost();
+        var connector = new ZELTPlatformGameConnector(null, null, new ZELTPlatformTemplate(host, temp.Settings, new ManualClock(), TestTerms.Fresh()));
+        using var log = Solitaire.Engine.Core.EngineLog.Capture();
+
+        connector.LoadPlatform([]);
+        connector.StartNewGamePlay();
+        connector.EndCurrentGamePlay(1f, 0.5f, false, GameStates.GameOver);
+
+        Assert.Equal(["ZELT: InitializeProuctData AppSettings is missing. AppSettings needs to be set"],
+            log.Entries.Where(e => e.Level == Solitaire.Engine.Core.LogLevel.Error).Select(e => e.Message));
+        Assert.True(connector.Manager!.Initialized);
+        Assert.True(connector.Manager.GameHasEnded);
+    }
 }

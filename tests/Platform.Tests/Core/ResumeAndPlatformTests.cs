@@ -127,6 +127,22 @@ public sealed class ResumeAndPlatformTests : IDisposable
     }
 
     [Fact]
+    public void DeveloperToolsDrawOnTopAndAGameLayerOverThePlatformIsReported()
+    {
+        var cameras = _rig.Manager.CameraManager!;
+        var tools = _rig.Host.AddLayer("DevTools", 900);
+        var overlay = _rig.Host.AddLayer("GameOverlay", 350);
+        using var log = Solitaire.Engine.Core.EngineLog.Capture();
+
+        cameras.SetDevelopmentTools(tools);
+        _rig.Connector.AddCameras([overlay]);
+
+        Assert.Equal("DevTools", cameras.CameraStack[^1].Name);
+        Assert.Equal("GameOverlay", cameras.CameraStack[0].Name);
+        Assert.Contains(log.Entries, e => e.Message.StartsWith("ZELT: CameraManager layer GameOverlay", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void FrameRateFollowsTheDisplay()
     {
         _rig.Host.TargetFrameRate = 144;

@@ -42,8 +42,23 @@ public class Text : Node
         return new Vector2(MathF.Ceiling(width), MathF.Ceiling(wrapped.Count * FontSize * LineSpacing));
     }
 
+    private (string Value, float FontSize, Vector2 Box, bool Wrap, bool AutoSize, float Min, float Spacing, IRenderer Renderer)? _fitKey;
+    private (List<string> Lines, float FontSize) _fit;
+
     /// <summary>The lines and font size the text is drawn with inside a box of the given size.</summary>
     public (List<string> Lines, float FontSize) Fit(IRenderer renderer, Vector2 box)
+    {
+        // measuring is the costly part of drawing text, so the last fit is kept until something changes
+        var key = (Value, FontSize, box, Wrap, AutoSize, MinFontSize, LineSpacing, renderer);
+        if (_fitKey != key)
+        {
+            _fit = ComputeFit(renderer, box);
+            _fitKey = key;
+        }
+        return _fit;
+    }
+
+    private (List<string> Lines, float FontSize) ComputeFit(IRenderer renderer, Vector2 box)
     {
         var size = FontSize;
         var lines = TextLayout.WrapLines(renderer, Value, size, box.X, Wrap);

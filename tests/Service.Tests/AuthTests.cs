@@ -144,6 +144,10 @@ public abstract partial class AuthTests<T>(T fixture) : TestBase<T>(fixture) whe
         (await client.AuthAsync(HttpMethod.Post, "/auth/verification-email", bearer: client.IdToken)).Ok();
         var link = LinkIn(MailTo(email, "Verify your e-mail address").Body);
         Assert.StartsWith(client.Base + "/auth/verify?code=", link);
+        var listing = new StringWriter();
+        await Admin.AdminCommand.RunAsync(["outbox", "50", .. Fixture.AdminSettings()], listing, Fixture.Clock);
+        Assert.Contains($"to {email}: Verify your e-mail address", listing.ToString());
+        Assert.Contains(link, listing.ToString());
 
         using var http = new HttpClient();
         var page = await http.GetAsync(link);

@@ -74,6 +74,28 @@ public abstract class StorageTests<T>(T fixture) : TestBase<T>(fixture) where T 
     }
 
     [SkippableFact]
+    public async Task The_pot_remaining_counts_the_awards_of_the_current_pot_only()
+    {
+        var database = Database();
+        var userId = await NewAccountAsync(database);
+        var client = Client();
+        var pot = (await client.GetAsync("/product/SpiderSolitaire")).Ok().Read<Zelt.Records.ProductInfo>().Pot;
+        Zelt.Records.WireJson.TryParseTime(pot.StartDate, out var start);
+
+        await database.WriteAsync(async s =>
+        {
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 70, "before", "SpiderSolitaire", start.AddMilliseconds(-1));
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 40, "during", "SpiderSolitaire", start);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 9, "other-product", "FreeCellSolitaire", start);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Referral, 500, "not-an-award", "SpiderSolitaire", start);
+        });
+        var after = (await client.GetAsync("/product/SpiderSolitaire")).Ok().Read<Zelt.Records.ProductInfo>().Pot;
+
+        Assert.Equal(pot.TotalPot - pot.PotRemaining + 40, after.TotalPot - after.PotRemaining);
+        Assert.Equal(pot.StartDate, after.StartDate);
+    }
+
+    [SkippableFact]
     public async Task Concurrent_postings_of_one_reference_credit_once()
     {
         var database = Database();

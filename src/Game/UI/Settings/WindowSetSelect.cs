@@ -75,7 +75,16 @@ public abstract class WindowSetSelect : Window
     }
 
     /// <summary>Puts the pictures on the buttons.</summary>
-    public abstract void SetSprites();
+    public virtual void SetSprites()
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            _buttons[i].SetPictures(PicturesFor(i));
+        }
+    }
+
+    /// <summary>What button <paramref name="index"/> shows.</summary>
+    protected abstract Sprite[] PicturesFor(int index);
 
     protected abstract void SetSelectedIndex(int index);
 
@@ -108,13 +117,7 @@ public sealed class WindowSetSelectBackground(Node root, SolitaireManager manage
 
     public override int SelectedIndex => Preferences.IndexBackground;
 
-    public override void SetSprites()
-    {
-        for (var i = 0; i < Buttons.Count; i++)
-        {
-            Buttons[i].SetPictures(Sprites.SpritesBackgroundThumbnail[i]);
-        }
-    }
+    protected override Sprite[] PicturesFor(int index) => [Sprites.SpritesBackgroundThumbnail[index]];
 
     protected override void SetSelectedIndex(int index) => Preferences.IndexBackground = index;
 }
@@ -127,13 +130,7 @@ public sealed class WindowSetSelectCardBack(Node root, SolitaireManager manager,
 
     public override int SelectedIndex => Preferences.IndexCardBack;
 
-    public override void SetSprites()
-    {
-        for (var i = 0; i < Buttons.Count; i++)
-        {
-            Buttons[i].SetPictures(Sprites.SpritesCardBack[i]);
-        }
-    }
+    protected override Sprite[] PicturesFor(int index) => [Sprites.SpritesCardBack[index]];
 
     protected override void SetSelectedIndex(int index) => Preferences.IndexCardBack = index;
 }
@@ -146,17 +143,10 @@ public sealed class WindowSetSelectCardFace(Node root, SolitaireManager manager,
 
     public override int SelectedIndex => Preferences.IndexCardFace;
 
-    public override void SetSprites()
+    protected override Sprite[] PicturesFor(int index)
     {
-        for (var i = 0; i < Buttons.Count; i++)
-        {
-            var set = Sprites.SpritesCardFace[i];
-            Buttons[i].SetPictures(
-                set.Get(Suits.Heart, Ranks.Jack),
-                set.Get(Suits.Spade, Ranks.Queen),
-                set.Get(Suits.Diamond, Ranks.King),
-                set.Get(Suits.Club, Ranks.Ace));
-        }
+        var set = Sprites.SpritesCardFace[index];
+        return [set.Get(Suits.Heart, Ranks.Jack), set.Get(Suits.Spade, Ranks.Queen), set.Get(Suits.Diamond, Ranks.King), set.Get(Suits.Club, Ranks.Ace)];
     }
 
     protected override void SetSelectedIndex(int index) => Preferences.IndexCardFace = index;

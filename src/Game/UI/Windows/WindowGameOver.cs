@@ -21,6 +21,7 @@ public sealed class WindowGameOver : GameWindow
     private readonly Node _goContinue;
     private double _startTime;
     private bool _preparingAd;
+    private int _shownSecondsLeft;
 
     public WindowGameOver(Node root, GameOverView view, SolitaireManager manager)
         : base(root)
@@ -65,8 +66,9 @@ public sealed class WindowGameOver : GameWindow
         if (preparingAd)
         {
             _startTime = Now();
+            _shownSecondsLeft = int.MinValue;
             _goAd.SetActive(true);
-            _textAd.Value = AdCountdownText(_manager.Settings.GameOverDurationAdDelay);
+            ShowSecondsLeft(_manager.Settings.GameOverDurationAdDelay);
         }
         else
         {
@@ -97,7 +99,18 @@ public sealed class WindowGameOver : GameWindow
             _goContinue.SetActive(CanContinue);
             return;
         }
-        _textAd.Value = AdCountdownText(delay - elapsed);
+        ShowSecondsLeft(delay - elapsed);
+    }
+
+    // The text changes once a second; rebuilding it every frame would only make garbage.
+    private void ShowSecondsLeft(double secondsLeft)
+    {
+        var whole = (int)Math.Ceiling(secondsLeft);
+        if (whole != _shownSecondsLeft)
+        {
+            _shownSecondsLeft = whole;
+            _textAd.Value = AdCountdownText(secondsLeft);
+        }
     }
 
     private double Now() => Root.Host?.Time.TimeSinceStart ?? 0d;

@@ -48,6 +48,9 @@ public sealed class ArtBook : IDisposable
     /// <summary>The white outline around a card that refuses a move; tint it.</summary>
     public Sprite CardHighlight { get; private set; } = Sprite.Blank(1, 1);
 
+    /// <summary>A soft shadow to put under a card, <see cref="ShadowArt.PaddingShare"/> of a card width larger on each side.</summary>
+    public Sprite CardShadow { get; private set; } = Sprite.Blank(1, 1);
+
     /// <summary>Empty-pile markers, indexed by <see cref="PileSlotArt.Mark"/>.</summary>
     public IReadOnlyList<Sprite> PileSlots { get; private set; } = [];
 
@@ -130,6 +133,7 @@ public sealed class ArtBook : IDisposable
         var marks = Enum.GetValues<PileSlotArt.Mark>();
         var slots = Parallel(marks.Length, i => PileSlotArt.Render(marks[i], cardWidth));
         var highlight = HighlightArt.Render(cardWidth);
+        var shadow = ShadowArt.Render(cardWidth);
 
         var old = _cardTextures.ToArray();
         _cardTextures.Clear();
@@ -138,6 +142,7 @@ public sealed class ArtBook : IDisposable
         CardBacks = Upload(backs, i => $"back_{i}", _cardTextures);
         PileSlots = Upload(slots, i => $"slot_{marks[i]}", _cardTextures);
         CardHighlight = Upload([highlight], _ => "card_highlight", _cardTextures)[0];
+        CardShadow = Upload([shadow], _ => "card_shadow", _cardTextures)[0];
         CardPixelWidth = cardWidth;
         Destroy(old);
     }

@@ -42,7 +42,6 @@ public sealed class GameScreen
         _stockSlot = root.Add(Placed("PileDeck"));
         _tableauSlots = [.. Enumerable.Range(0, 7).Select(i => root.Add(Placed($"PileTable{i}")))];
         _stockShadow = root.Add(Placed("StockShadow"));
-        _stockShadow.Color = new Color(0f, 0f, 0f, 0.28f);
         _stockCards = [.. Enumerable.Range(0, 52).Select(i => root.Add(Placed($"{i / 13}_{i % 13 + 1}")))];
         _art.Changed.Join(ApplySprites);
         _host.Updated.Join(_ => LayOutIfResized());
@@ -97,8 +96,9 @@ public sealed class GameScreen
             var lift = i / 8 * step;
             Place(_stockCards[i], Layout.Stock - new Vector2(lift, lift), size);
         }
-        Place(_stockShadow, Layout.Stock + new Vector2(size.X * 0.02f, size.X * 0.035f), size);
-        _stockShadow.CornerRadius = CardGeometry.CornerRadius(size.X);
+        // The shadow picture reaches past the card on every side and falls a little down-right.
+        var padding = size.X * ShadowArt.PaddingShare;
+        Place(_stockShadow, Layout.Stock - new Vector2(padding) + new Vector2(size.X * 0.015f, size.X * 0.03f), size + new Vector2(2 * padding));
         // Redraw the art at the new card size when it changed enough to blur.
         _art.Update(screen * _host.Backend.DpiScale, (int)MathF.Round(size.X * _host.Backend.DpiScale));
     }
@@ -114,6 +114,7 @@ public sealed class GameScreen
         _background.Sprite = _art.Backgrounds[BackgroundIndex % _art.Backgrounds.Count];
         _backgroundLine.Sprite = _art.BackgroundLines[BackgroundIndex % _art.BackgroundLines.Count];
         _stockSlot.Sprite = _art.Slot(PileSlotArt.Mark.Recycle);
+        _stockShadow.Sprite = _art.CardShadow;
         _wasteSlot.Sprite = _art.Slot(PileSlotArt.Mark.Plain);
         for (var i = 0; i < 4; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Klondike.Core;
 using Solitaire.App.Art;
 using Solitaire.Engine.Headless;
 
@@ -26,6 +27,26 @@ public sealed class ArtBookTests
         Assert.Equal(new Vector2(60, CardGeometry.HeightFor(60)), book.CardFaces[0][0].Size);
         Assert.Equal(Screen, book.Backgrounds[7].Size);
         Assert.Equal(Enum.GetValues<PileSlotArt.Mark>().Length, book.PileSlots.Count);
+    }
+
+    [Fact]
+    public void Filling_the_game_record_replaces_its_pictures_with_the_book_ones()
+    {
+        var renderer = new RecordingRenderer();
+        using var book = new ArtBook(renderer, Screen, 60);
+        var sprites = SolitaireSprites.CreateBlank();
+
+        ArtSprites.Fill(book, sprites);
+        book.Update(Screen, 120);
+        ArtSprites.Fill(book, sprites);
+
+        Assert.Equal(book.Backgrounds, sprites.SpritesBackground);
+        Assert.Equal(book.BackgroundThumbnails, sprites.SpritesBackgroundThumbnail);
+        Assert.Equal(book.BackgroundLines, sprites.SpritesBackgroundLine);
+        Assert.Equal(book.CardBacks, sprites.SpritesCardBack);
+        Assert.Equal(book.CardFaces.Count, sprites.SpritesCardFace.Count);
+        Assert.Same(book.Face(1, 2, 12), sprites.SpritesCardFace[1].Get(Suits.Spade, Ranks.Queen));
+        Assert.All(sprites.SpritesCardFace.SelectMany(set => set.Sprites), sprite => Assert.False(sprite.Texture!.IsDestroyed));
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public sealed class SolitaireSprites
     public List<Sprite> SpritesCardBack { get; } = new();
     public List<SpriteCollection> SpritesCardFace { get; } = new();
 
+    /// <summary>The outline shown around a refused card; a plain coloured box when absent.</summary>
+    public Sprite? SpriteCardHighlight { get; set; }
+
     /// <summary>Blank pictures of the given card size, for headless runs and tests.</summary>
     public static SolitaireSprites CreateBlank(float cardWidth = 100, float cardHeight = 140, int backgrounds = 8, int backs = 3, int faceSets = 2, int lines = 3)
     {

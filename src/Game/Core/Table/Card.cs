@@ -76,6 +76,7 @@ public sealed class Card : Node
 
     public void SetSprites()
     {
+        _imageHighlight.Sprite = _sprites.SpriteCardHighlight;
         var faceSets = _sprites.SpritesCardFace;
         var backs = _sprites.SpritesCardBack;
         if (faceSets.Count > 0)
@@ -284,7 +285,19 @@ public sealed class Card : Node
             progress = _settings.ShakeDuration <= 0f ? 1f : Math.Clamp((float)((time.TimeSinceStart - startTime) / _settings.ShakeDuration), 0f, 1f);
             var phase = progress * cycles;
             _image.AnchoredPosition = new Vector2(_settings.ShakeAmplitude * MathF.Sin(2f * MathF.PI * (phase - MathF.Floor(phase))), 0f);
-            _imageHighlight.Color = _settings.ShakeColorOverLifetime.Evaluate(progress);
+            var color = _settings.ShakeColorOverLifetime.Evaluate(progress);
+            if (_imageHighlight.Sprite is null)
+            {
+                // without outline art the highlight is a drawn rounded outline
+                _imageHighlight.Color = Color.Clear;
+                _imageHighlight.OutlineThickness = 3f;
+                _imageHighlight.CornerRadius = Size.X * 0.08f;
+                _imageHighlight.OutlineColor = color;
+            }
+            else
+            {
+                _imageHighlight.Color = color;
+            }
             if (progress < 1f)
             {
                 yield return null;

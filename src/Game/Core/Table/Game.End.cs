@@ -83,7 +83,9 @@ public sealed partial class Game
     {
         while (_manager.GameState == GameStates.GameOver)
         {
-            OnFirework(_random.Range(0, 4));
+            var index = _random.Range(0, _particlesFirework.Count);
+            _particlesFirework[index].Emit();
+            OnFirework(index);
             yield return new WaitForSeconds(_settings.IntervalFireWork);
         }
     }

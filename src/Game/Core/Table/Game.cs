@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Solitaire.Engine.Core;
+using Solitaire.Engine.Effects;
 using Solitaire.Engine.Nodes;
 using Solitaire.Engine.Routines;
 using Solitaire.Engine.Widgets;
@@ -30,6 +31,7 @@ public sealed partial class Game : Node
     private readonly PileDrag _pileDrag;
     private readonly List<PileTable> _pilesTable = new();
     private readonly List<PileSuit> _pilesSuit = new();
+    private readonly List<ParticleBurst> _particlesFirework = new();
     private readonly TableLayout _layout = new();
     private List<Card> _cardList = new();
     private bool _autoCompleteOffered;
@@ -64,7 +66,7 @@ public sealed partial class Game : Node
         _pileWaste = new PileWaste();
         for (var i = 0; i < 4; i++)
         {
-            _pilesSuit.Add(new PileSuit(i));
+            _pilesSuit.Add(new PileSuit(i, random));
         }
         for (var i = 0; i < 7; i++)
         {
@@ -77,6 +79,10 @@ public sealed partial class Game : Node
         _pileDrag = Add(new PileDrag());
         _rootAnimation = Add(new Node("Animation"));
         _rootAnimation.Stretch();
+        for (var i = 0; i < 4; i++)
+        {
+            _particlesFirework.Add(_rootAnimation.Add(CardEffects.Firework(i, random)));
+        }
         _pileDrag.SetRaycastRoot(this);
 
         manager.OnInitialize += Initialize;
@@ -95,6 +101,7 @@ public sealed partial class Game : Node
     public PileDrag PileDrag => _pileDrag;
     public IReadOnlyList<PileTable> PilesTable => _pilesTable;
     public IReadOnlyList<PileSuit> PilesSuit => _pilesSuit;
+    public IReadOnlyList<ParticleBurst> ParticlesFirework => _particlesFirework;
     public IReadOnlyList<Card> CardList => _cardList;
     public Node RootAnimation => _rootAnimation;
     public TableLayout Layout => _layout;

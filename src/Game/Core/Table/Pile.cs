@@ -1,6 +1,8 @@
 using System.Numerics;
+using Solitaire.Engine.Core;
 using Solitaire.Engine.Input;
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Widgets;
 
 namespace Klondike.Core;
 
@@ -19,7 +21,12 @@ public abstract class Pile : Node, IPointerDownHandler
     {
         RaycastTarget = true;
         AnchorMin = AnchorMax = Pivot = new Vector2(0.5f, 0.5f);
+        Placeholder = Add(new Image("Place") { RaycastTarget = false, Color = Color.Clear });
+        Placeholder.Stretch();
     }
+
+    /// <summary>The picture of the empty place, drawn under the cards; clear until the app gives it art.</summary>
+    public Image Placeholder { get; }
 
     public List<Card> Cards => _cards;
 
@@ -53,7 +60,8 @@ public abstract class Pile : Node, IPointerDownHandler
         {
             var card = _cards[i];
             card.SetPile(this, RootCards, imagePositionStays);
-            card.SetSiblingIndex(i);
+            // cards draw in pile order, above the empty-place picture
+            card.SetAsLastSibling();
         }
     }
 

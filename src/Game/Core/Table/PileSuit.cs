@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Solitaire.Engine.Core;
+using Solitaire.Engine.Effects;
 using Solitaire.Engine.Nodes;
 
 namespace Klondike.Core;
@@ -8,16 +10,24 @@ namespace Klondike.Core;
 public sealed class PileSuit : Pile
 {
     private readonly List<Node> _emitPositions = new();
+    private readonly List<ParticleBurst> _particles = new();
 
-    public PileSuit(int index)
+    public PileSuit(int index, RandomSource random)
         : base("PileSuit" + index)
     {
+        for (var suit = 0; suit < 4; suit++)
+        {
+            _particles.Add(CardEffects.SuitSparks((Suits)suit, random));
+        }
     }
 
     public override TypesPile Type => TypesPile.Suit;
 
-    /// <summary>Raised when a card that had not scored lands here, after its flight: card and burst points.</summary>
-    public Action<Card, IReadOnlyList<Vector2>> OnBurst = delegate { };
+    /// <summary>Where the sparks of a newly scored card start; the corners of the card.</summary>
+    public IReadOnlyList<Node> EmitPositions => _emitPositions;
+
+    /// <summary>Raised when a card that had not scored lands here, after its flight.</summary>
+    public Action<Card> OnBurst = delegate { };
 
     public override void DrawDeck(bool imagePositionStays)
     {
@@ -88,6 +98,16 @@ public sealed class PileSuit : Pile
         {
             yield return null;
         }
-        OnBurst(card, _emitPositions.Select(p => p.WorldPosition).ToList());
+        var layer = _game?.RootAnimation;
+        if (layer is not null && !layer.IsDestroyed)
+        {
+            foreach (var position in _emitPositions)
+            {
+                var burst = layer.Add(CardEffects.OneShot(_particles[(int)card.Suit], 5));
+                burst.WorldPosition = position.WorldPosition;
+                burst.Emit();
+            }
+        }
+        OnBurst(card);
     }
 }

@@ -67,6 +67,13 @@ public sealed class TableLayout
         }
         game.PileDrag.SetLayout(cardSize, roomBelow);
         game.PileDrag.SetFaceStep(cardSize.Y * game.PilesTable[0].FaceSpacing);
+        // fireworks burst over the tableau, spread across the table
+        for (var i = 0; i < game.ParticlesFirework.Count; i++)
+        {
+            var firework = game.ParticlesFirework[i];
+            firework.AnchorMin = firework.AnchorMax = Vector2.Zero;
+            firework.AnchoredPosition = new Vector2(size.X * (0.2f + 0.2f * i), tableY + cardSize.Y * (i % 2 == 0 ? 0.6f : 1.4f));
+        }
         foreach (var card in game.CardList)
         {
             card.SetCardSize(cardSize);

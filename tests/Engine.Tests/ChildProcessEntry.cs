@@ -24,8 +24,7 @@ public static class ChildProcessEntry
     {
         var store = new SettingsStore(path);
         var n = store.GetInt("counter");
-        Console.Out.WriteLine("ready");
-        Console.Out.Flush();
+        var announced = false;
         while (true)
         {
             n++;
@@ -33,6 +32,13 @@ public static class ChildProcessEntry
             store.SetFloat("half", n / 2f);
             store.SetString("text", Storage.StoreTests.TextFor(n));
             store.Save();
+            // Ready only once a save has landed, so a slow disk cannot leave the test with nothing to check.
+            if (!announced)
+            {
+                Console.Out.WriteLine("ready");
+                Console.Out.Flush();
+                announced = true;
+            }
         }
     }
 }

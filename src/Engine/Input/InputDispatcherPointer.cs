@@ -34,6 +34,11 @@ public sealed partial class InputDispatcher
 
     private void Press(PointerButton button, Node? current, Vector2 position)
     {
+        if (_presses.TryGetValue(button, out var unfinished))
+        {
+            // the back end lost a release (focus moved away mid-press): end that press first
+            Release(unfinished, current, position);
+        }
         var now = _host.Time.UnscaledTimeSinceStart;
         var count = now - _lastClickTime <= DoubleClickTime && Vector2.Distance(position, _lastClickPosition) <= DragThreshold
             ? _lastClickCount + 1

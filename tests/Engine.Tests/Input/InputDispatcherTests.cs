@@ -104,6 +104,17 @@ public class InputDispatcherTests
     }
 
     [Fact]
+    public void A_second_press_without_a_release_first_ends_the_earlier_press()
+    {
+        Box(_game.Root, new Probe("a", _log), 0, 0, 100, 100);
+        Box(_game.Root, new Probe("b", _log), 200, 0, 100, 100);
+        _host.PressAt(10, 10);
+        _host.PressAt(210, 10);
+        _host.ReleaseAt(210, 10);
+        Assert.Equal(["a:down", "a:up", "b:down", "b:up", "b:click"], Hovers());
+    }
+
+    [Fact]
     public void Enter_and_exit_follow_the_pointer_through_nested_nodes()
     {
         var outer = Box(_game.Root, new Probe("outer", _log), 0, 0, 200, 200);

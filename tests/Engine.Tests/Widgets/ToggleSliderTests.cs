@@ -59,21 +59,22 @@ public class ToggleSliderTests
         Assert.Equal(!allowSwitchOff, three.IsOn);
     }
 
-    public static TheoryData<SliderDirection, float, float> Presses => new()
+    public static TheoryData<SliderDirection, float, float, float> Presses => new()
     {
-        { SliderDirection.LeftToRight, 50, 25 },
-        { SliderDirection.RightToLeft, 50, 75 },
-        { SliderDirection.LeftToRight, 199, 99.5f },
-        { SliderDirection.TopToBottom, 10, 50 },
-        { SliderDirection.BottomToTop, 10, 50 },
+        { SliderDirection.LeftToRight, 50, 10, 25 },
+        { SliderDirection.RightToLeft, 50, 10, 75 },
+        { SliderDirection.LeftToRight, 199, 10, 99.5f },
+        { SliderDirection.TopToBottom, 10, 150, 75 },
+        { SliderDirection.BottomToTop, 10, 150, 25 },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void Pressing_a_slider_sets_the_value_at_the_point(SliderDirection direction, float x, float expected)
+    public void Pressing_a_slider_sets_the_value_at_the_point(SliderDirection direction, float x, float y, float expected)
     {
-        var slider = At(new Slider { Direction = direction, MinValue = 0, MaxValue = 100 }, 0, 0, 200, 20);
-        _host.Click(x, 10);
+        var vertical = direction is SliderDirection.TopToBottom or SliderDirection.BottomToTop;
+        var slider = At(new Slider { Direction = direction, MinValue = 0, MaxValue = 100 }, 0, 0, vertical ? 20 : 200, vertical ? 200 : 20);
+        _host.Click(x, y);
         Assert.Equal(expected, slider.Value, 2);
     }
 

@@ -60,12 +60,11 @@ public sealed class VectorIcon : Node
             case IconKind.Settings:
                 for (var i = 0; i < 8; i++)
                 {
-                    var a = i * MathF.PI / 4f;
+                    var a = i * MathF.PI / 4f + MathF.PI / 8f;
                     var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    pen.Line(dir * 0.22f, dir * 0.42f, 0.14f);
+                    pen.Bar(dir * 0.3f, dir * 0.45f, 0.15f);
                 }
-                pen.Ring(Vector2.Zero, 0.27f, 0.1f);
-                pen.Ring(Vector2.Zero, 0.1f, 0.07f);
+                pen.Ring(Vector2.Zero, 0.24f, 0.16f);
                 break;
             case IconKind.Close:
                 pen.Line(new Vector2(-0.3f, -0.3f), new Vector2(0.3f, 0.3f), 0.1f);
@@ -99,19 +98,33 @@ public sealed class VectorIcon : Node
             renderer.FillCircle(b, w / 2f, color);
         }
 
+        /// <summary>A straight stroke with square ends.</summary>
+        public void Bar(Vector2 from, Vector2 to, float width) =>
+            renderer.DrawLine(center + from * size, center + to * size, width * size, color);
+
         public void Arc(Vector2 middle, float radius, float fromDegrees, float toDegrees, float width)
         {
-            const int steps = 14;
-            var previous = Point(middle, radius, fromDegrees);
+            const int steps = 12;
+            var w = width * size;
+            var previous = center + Point(middle, radius, fromDegrees) * size;
+            renderer.FillCircle(previous, w / 2f, color);
             for (var i = 1; i <= steps; i++)
             {
-                var next = Point(middle, radius, fromDegrees + (toDegrees - fromDegrees) * i / steps);
-                Line(previous, next, width);
+                // Round joints: one dot at the end of each segment closes the gaps between them.
+                var next = center + Point(middle, radius, fromDegrees + (toDegrees - fromDegrees) * i / steps) * size;
+                renderer.DrawLine(previous, next, w, color);
+                renderer.FillCircle(next, w / 2f, color);
                 previous = next;
             }
         }
 
-        public void Ring(Vector2 middle, float radius, float width) => Arc(middle, radius, 0f, 360f, width);
+        // A full circle is a rounded outline whose corners meet: one call instead of a chain of segments.
+        public void Ring(Vector2 middle, float radius, float width)
+        {
+            var outer = (radius + width / 2f) * size;
+            var rect = Rect.FromCenter(center + middle * size, new Vector2(outer * 2f, outer * 2f));
+            renderer.DrawRectOutline(rect, width * size, outer, color);
+        }
 
         public void Box(Vector2 middle, Vector2 boxSize, float width)
         {

@@ -1,37 +1,48 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
 using Zelt.Service.Storage;
 
 namespace Zelt.Service.Security;
 
 /// <summary>
-/// Remembers digests for the time-stamp window, in the database so that every service process
+/// Remembers requests for the time-stamp window, in the database so that every service process
 /// behind one load balancer refuses the same replay.
 /// </summary>
-public sealed class ReplayGuard(Database database, TimeProvider clock, Hosting.ServiceSettings settings)
+public sealed class ReplayGuard(Database database, TimeProvider clock, Hosting.ServiceSettings settings, ILogger<ReplayGuard> logger)
 {
     private long _nextPurgeMs;
 
     /// <summary>The remembered form of a request: its digest with the sender's device and token, hashed.</summary>
     public static string Key(string digest, string deviceId, string authorization) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
-            System.Text.Encoding.UTF8.GetBytes(string.Join('\n', digest, deviceId, authorization))));
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', digest, deviceId, authorization))));
 
     /// <summary>True when the request is new; false when it was already seen within the window.</summary>
-    public async Task<bool> TryRecordAsync(string digest)
+    public async Task<bool> TryRecordAsync(string key)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var windowMs = settings.Signing.WindowSeconds * 1000L;
-        var added = await database.WriteAsync(async session =>
-        {
-            if (Interlocked.Read(ref _nextPurgeMs) <= now)
-            {
-                Interlocked.Exchange(ref _nextPurgeMs, now + 60_000);
-                // A digest older than two windows can no longer pass the time-stamp check.
-                await session.ExecuteAsync("DELETE FROM seen_digests WHERE seen_at < @t", ("t", now - 2 * windowMs));
-            }
-            return await session.ExecuteAsync(
-                "INSERT INTO seen_digests (digest, seen_at) VALUES (@d, @t) ON CONFLICT (digest) DO NOTHING",
-                ("d", digest), ("t", now));
-        });
+        await PurgeOldAsync(now);
+        var added = await database.WriteAsync(session => session.ExecuteAsync(
+            "INSERT INTO seen_digests (digest, seen_at) VALUES (@d, @t) ON CONFLICT (digest) DO NOTHING",
+            ("d", key), ("t", now)));
         return added == 1;
+    }
+
+    // At most once a minute and by one request of this process; a request older than two windows can no
+    // longer pass the time-stamp check. Housekeeping only: a failed purge (say, two processes purging at
+    // once on PostgreSQL) is logged and tried again later, and never fails the request.
+    private async Task PurgeOldAsync(long now)
+    {
+        var due = Interlocked.Read(ref _nextPurgeMs);
+        if (due > now || Interlocked.CompareExchange(ref _nextPurgeMs, now + 60_000, due) != due) return;
+        try
+        {
+            await database.WriteAsync(session => session.ExecuteAsync(
+                "DELETE FROM seen_digests WHERE seen_at < @t", ("t", now - 2 * settings.Signing.WindowSeconds * 1000L)));
+        }
+        catch (DbException error)
+        {
+            logger.LogWarning("Purging old request digests failed, will retry: {Reason}", error.Message);
+        }
     }
 }

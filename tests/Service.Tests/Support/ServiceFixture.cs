@@ -36,7 +36,8 @@ public abstract class ServiceFixture : IAsyncLifetime
         {
             _database = "zelt_test_" + Guid.NewGuid().ToString("N");
             await AdminSqlAsync(server, $"CREATE DATABASE \"{_database}\"");
-            PostgresConnectionString = new NpgsqlConnectionStringBuilder(server) { Database = _database }.ToString();
+            // Test classes run side by side on one server (100 connections by default): keep each pool small.
+            PostgresConnectionString = new NpgsqlConnectionStringBuilder(server) { Database = _database, MaxPoolSize = 6, ConnectionIdleLifetime = 10 }.ToString();
         }
         Service = await ZeltServiceHost.StartAsync(Options());
     }

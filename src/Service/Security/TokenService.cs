@@ -18,6 +18,7 @@ public sealed record TokenCheck(TokenState State, TokenSubject? Subject);
 /// <summary>ID tokens: HS256 JWTs with issuer, audience and an expiry on the service clock.</summary>
 public sealed class TokenService
 {
+    private static readonly TimeSpan IssuerClockSkew = TimeSpan.FromSeconds(30);
     private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
     private readonly JwtSettings _settings;
     private readonly TimeProvider _clock;
@@ -76,7 +77,8 @@ public sealed class TokenService
         jwt.TryGetPayloadValue<bool>("email_verified", out var verified);
         var subject = new TokenSubject(authUserId, email ?? "", verified);
         var now = _clock.GetUtcNow().UtcDateTime;
-        if (checkLifetime && (now >= jwt.ValidTo || now < jwt.ValidFrom)) return new TokenCheck(TokenState.Expired, subject);
+        // A token made by another service process may start a moment "in the future" of this clock.
+        if (checkLifetime && (now >= jwt.ValidTo || now < jwt.ValidFrom - IssuerClockSkew)) return new TokenCheck(TokenState.Expired, subject);
         return new TokenCheck(TokenState.Valid, subject);
     }
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Routines;
 
 namespace Klondike.UI;
 
@@ -13,12 +15,18 @@ public class Window
 
     public Node Root { get; }
 
+    /// <summary>Seconds a window takes to fade in when it opens.</summary>
+    public const float FadeInDuration = 0.12f;
+
+    private RoutineHandle? _fade;
+
     public bool IsOpen { get; private set; }
 
     public virtual void Open()
     {
         IsOpen = true;
         Root.SetActive(true);
+        FadeIn();
         OnWindowToggled();
     }
 
@@ -43,6 +51,34 @@ public class Window
 
     protected virtual void OnWindowToggled()
     {
+    }
+
+    private void FadeIn()
+    {
+        var host = Root.Host;
+        host?.Routines.Stop(_fade);
+        if (host is null)
+        {
+            Root.Alpha = 1f;
+            return;
+        }
+        _fade = host.Routines.Start(Fading(host.Time), this);
+    }
+
+    // Real time, so a window also fades in while the game's clock is scaled or stopped.
+    private IEnumerator Fading(Solitaire.Engine.Core.GameTime time)
+    {
+        var start = time.UnscaledTimeSinceStart;
+        while (true)
+        {
+            var t = (float)Math.Clamp((time.UnscaledTimeSinceStart - start) / FadeInDuration, 0d, 1d);
+            Root.Alpha = 1f - (1f - t) * (1f - t);
+            if (t >= 1f)
+            {
+                yield break;
+            }
+            yield return null;
+        }
     }
 }
 

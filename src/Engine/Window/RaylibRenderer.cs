@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly HashSet<int> _flipped = [];
     private readonly Stack<Rect> _scissors = new();
     private readonly List<Font> _retiredFonts = [];
+    private readonly List<Texture2D> _retiredTextures = [];
     private readonly RaylibText _text;
     private readonly BackdropBlur _backdrop;
 
@@ -61,10 +62,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        // Render-target textures belong to their target and are freed with it.
+        // Render-target textures belong to their target and are freed with it. Others wait for the
+        // frame's end: draws queued earlier in the frame still read them.
         if (_textures.Remove(texture.Handle, out var raylib) && !_flipped.Remove(texture.Handle))
         {
-            Raylib.UnloadTexture(raylib);
+            _retiredTextures.Add(raylib);
         }
         texture.MarkDestroyed();
     }
@@ -184,7 +186,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Font atlases replaced during a frame may still be used by queued draws; free them after it.</summary>
+    /// <summary>Font atlases and textures let go during a frame may still be used by queued draws; free them after it.</summary>
     internal void ReleaseRetired()
     {
         foreach (var font in _retiredFonts)
@@ -192,6 +194,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadFont(font);
         }
         _retiredFonts.Clear();
+        foreach (var texture in _retiredTextures)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        _retiredTextures.Clear();
     }
 
     /// <summary>Makes a render target's texture drawable as a sprite; render targets are stored upside down.</summary>

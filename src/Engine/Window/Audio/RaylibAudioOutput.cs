@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Raylib_cs;
+using Solitaire.Engine.Core;
 
 namespace Solitaire.Engine.Audio;
 
@@ -23,10 +24,10 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsAvailable => _isOpen;
 
-    /// <summary>Opens the default device; the result is silent when there is none.</summary>
+    /// <summary>Opens the default device; the result is silent when there is none. Problems go to the engine log as warnings.</summary>
     public static RaylibAudioOutput Open(Action<string>? log = null)
     {
-        var output = new RaylibAudioOutput(log ?? Console.Error.WriteLine);
+        var output = new RaylibAudioOutput(log ?? EngineLog.Warning);
         try
         {
             Raylib.InitAudioDevice();

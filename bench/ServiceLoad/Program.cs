@@ -7,7 +7,7 @@ using Zelt.Records;
 using Zelt.Service.Hosting;
 using Zelt.ServiceLoad;
 
-// Signed GET_USER_DATA requests at a set concurrency for a fixed time against a service on loopback.
+// Signed GET_USER_DATA requests (or signed awards, --scenario awards) at a set concurrency for a fixed time against a service on loopback.
 LoadOptions options;
 try
 {
@@ -50,7 +50,9 @@ await Task.WhenAll(Enumerable.Range(0, options.Concurrency).Select(worker => Tas
         var player = players[n % players.Length];
         var started = Stopwatch.GetTimestamp();
         // A client never sends the same request twice in one second; the running number keeps each one distinct.
-        var answer = await SendAsync(HttpMethod.Get, "user/me?n=" + n.ToString(CultureInfo.InvariantCulture), "", player);
+        var answer = options.Scenario == "awards"
+            ? await SendAsync(HttpMethod.Post, "credit", AwardLoad.Body(n), player)
+            : await SendAsync(HttpMethod.Get, "user/me?n=" + n.ToString(CultureInfo.InvariantCulture), "", player);
         mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         if (answer.Status != 200) Interlocked.Increment(ref errors);
     }
@@ -65,7 +67,8 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"requests {all.Length}  errors {errors}  {all.Length / wall.Elapsed.TotalSeconds:0} req/s  median {Percentile(0.5):0.00} ms  p99 {Percentile(0.99):0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"service memory: peak {service.PeakMemoryMiB():0} MiB (peak after the sign-ups {afterSignUps:0} MiB), resident at the end {service.MemoryNowMiB():0} MiB"));
-return errors == 0 ? 0 : 1;
+var ledgerHolds = options.Scenario != "awards" || await AwardLoad.ReportLedgerAsync(service, all.Length - errors);
+return errors == 0 && ledgerHolds ? 0 : 1;
 
 async Task<(int Status, string Body)> SendAsync(HttpMethod method, string path, string body, (string Token, string Device) player)
 {

@@ -24,6 +24,9 @@ internal sealed class ServiceProcess : IAsyncDisposable
     }
 
     public Uri BaseAddress { get; }
+    /// <summary>The service's storage, for checks the load command runs on it afterwards.</summary>
+    public string DataFolder => _folder;
+    public string? ConnectionString { get; private init; }
 
     public static async Task<ServiceProcess> StartAsync(LoadOptions options)
     {
@@ -41,6 +44,7 @@ internal sealed class ServiceProcess : IAsyncDisposable
         info.ArgumentList.Add($"--Service:Port={port}");
         info.ArgumentList.Add($"--Service:DataFolder={folder}");
         info.ArgumentList.Add("--Service:RateLimits:AuthPerMinute=0");
+        info.ArgumentList.Add("--Economy:AwardRequestsPerMinute=0");
         info.ArgumentList.Add("--Logging:LogLevel:Default=Warning");
         if (connection is not null) info.ArgumentList.Add($"--Service:PostgresConnectionString={connection}");
         var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the service");
@@ -49,7 +53,7 @@ internal sealed class ServiceProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
-        var service = new ServiceProcess(process, folder, new Uri($"http://127.0.0.1:{port}/"), options.Postgres, database);
+        var service = new ServiceProcess(process, folder, new Uri($"http://127.0.0.1:{port}/"), options.Postgres, database) { ConnectionString = connection };
         using var probe = new HttpClient();
         for (var attempt = 0; ; attempt++)
         {

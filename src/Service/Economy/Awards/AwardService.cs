@@ -9,7 +9,7 @@ namespace Zelt.Service.Economy.Awards;
 
 /// <summary>Token awards for finished games and watched ads, and token spending on a product's items.</summary>
 public sealed class AwardService(Database database, EconomySettings settings, SystemStatusStore status,
-    AwardRateLimiter limiter, TimeProvider clock)
+    AwardRateLimiter limiter, AwardCommitQueue commits, TimeProvider clock)
 {
     /// <summary>Credits a batch of award records in one transaction; repeats of credited records credit nothing.</summary>
     public async Task<AccountRow> AwardAsync(AccountRow account, ProductSettings product, List<AddTokensData>? records)
@@ -23,9 +23,9 @@ public sealed class AwardService(Database database, EconomySettings settings, Sy
         if (system.CreditEarningActive != 1)
             throw ApiException.Forbidden("credit_earning_inactive", system.CreditEarningMessage);
 
-        var now = clock.GetUtcNow();
-        return await database.WriteAsync(async s =>
+        return await commits.RunAsync(async s =>
         {
+            var now = clock.GetUtcNow();
             var counted = false;
             foreach (var claim in claims)
             {

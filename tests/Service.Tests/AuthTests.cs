@@ -218,6 +218,24 @@ public abstract partial class AuthTests<T>(T fixture) : TestBase<T>(fixture) whe
     }
 
     [SkippableFact]
+    public async Task Housekeeping_removes_expired_refresh_tokens_and_keeps_live_ones()
+    {
+        var (client, email) = await SignedUpAsync();
+        var old = (await client.AuthAsync(HttpMethod.Post, "/auth/signin", Credentials(email, Password))).Ok().Read<AuthSession>();
+        Fixture.Clock.Advance(TimeSpan.FromDays(61));
+        var live = (await client.AuthAsync(HttpMethod.Post, "/auth/signin", Credentials(email, Password))).Ok().Read<AuthSession>();
+        var housekeeping = (AuthHousekeeping)Fixture.Service!.Services.GetService(typeof(AuthHousekeeping))!;
+        var database = (Storage.Database)Fixture.Service.Services.GetService(typeof(Storage.Database))!;
+        Task<long> Count(string token) => database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM refresh_tokens WHERE token_hash = @h", ("h", OneTimeSecret.Hash(token))));
+
+        Assert.True(await housekeeping.RunOnceAsync() > 0);
+
+        Assert.Equal(0, await Count(old.RefreshToken));
+        Assert.Equal(1, await Count(live.RefreshToken));
+        (await client.AuthAsync(HttpMethod.Post, "/auth/token", new AuthRefreshRequest { RefreshToken = live.RefreshToken })).Ok();
+    }
+
+    [SkippableFact]
     public async Task Failed_requests_are_logged_without_passwords_tokens_or_digests()
     {
         var (client, email) = await SignedUpAsync();

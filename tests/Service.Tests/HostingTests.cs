@@ -59,6 +59,20 @@ public sealed class HostingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_store_that_is_not_a_database_stops_the_start_and_is_left_untouched()
+    {
+        var file = Path.Combine(_fixture.DataFolder, "zelt-service.db");
+        Directory.CreateDirectory(_fixture.DataFolder);
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        await File.WriteAllBytesAsync(file, garbage);
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => ZeltServiceHost.StartAsync(_fixture.Options()));
+
+        Assert.Contains(file, error.Message);
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(file));
+    }
+
+    [Fact]
     public async Task A_missing_signing_secret_stops_the_start_with_a_clear_error()
     {
         var options = _fixture.Options();

@@ -15,6 +15,8 @@ public sealed class AuthModule : IServiceModule
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<Outbox>();
         services.AddSingleton<AuthService>();
+        services.AddSingleton<AuthHousekeeping>();
+        services.AddHostedService(provider => provider.GetRequiredService<AuthHousekeeping>());
     }
 
     public void MapRoutes(RouteGroups groups)

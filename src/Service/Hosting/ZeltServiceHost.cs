@@ -97,7 +97,7 @@ public static class ZeltServiceHost
         var database = app.Services.GetRequiredService<Database>();
         try
         {
-            await MigrationRunner.RunAsync(database, MigrationCatalog.All, clock, logger);
+            await OpenStorageAsync(database, folders, clock, logger);
             MapRoutes(app, settings);
             await app.StartAsync(cancel);
         }
@@ -112,6 +112,21 @@ public static class ZeltServiceHost
         app.Services.GetRequiredService<ServiceUrls>().Set(publicBase);
         logger.LogInformation("Service listening on {Address} ({Storage}), data in {Folder}", publicBase, database.Dialect.Name, folders.Root);
         return new RunningService(app, new Uri(publicBase.TrimEnd('/') + "/"), folders.Root, database.Dialect.Name);
+    }
+
+    /// <summary>Brings the schema up to date; a store that cannot be read stops the start with a clear error and is left as it is.</summary>
+    private static async Task OpenStorageAsync(Database database, DataFolders folders, TimeProvider clock, ILogger logger)
+    {
+        try
+        {
+            await MigrationRunner.RunAsync(database, MigrationCatalog.All, clock, logger);
+        }
+        catch (System.Data.Common.DbException error)
+        {
+            var where = database.Dialect.Name == "sqlite" ? folders.SqliteFile : "the PostgreSQL database of Service:PostgresConnectionString";
+            logger.LogCritical("Cannot open {Where}: {Reason}", where, error.Message);
+            throw new InvalidOperationException($"The service cannot open {where}: {error.Message}", error);
+        }
     }
 
     private static void AddServices(IServiceCollection services, ServiceSettings settings, CatalogueSettings catalogue, TimeProvider clock, DataFolders folders)

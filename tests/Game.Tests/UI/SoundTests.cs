@@ -84,3 +84,20 @@ public sealed class SoundTests
         }
     }
 }
+
+public sealed class RaylibAudioTests
+{
+    [Fact]
+    public void Audio_output_without_a_device_says_so_once_and_stays_silent()
+    {
+        var messages = new List<string>();
+        using var output = RaylibAudioOutput.Open(messages.Add);
+        var player = new SynthSoundPlayer(output, () => true);
+
+        player.Play(GameSounds.Deal);
+        player.Play(GameSounds.Win);
+
+        // On a machine with sound the clips load quietly; without it there is exactly one notice.
+        Assert.Equal(output.IsAvailable ? 0 : 1, messages.Count);
+    }
+}

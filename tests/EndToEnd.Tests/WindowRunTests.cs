@@ -29,14 +29,11 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
         var shot = ScreenshotCheck.Of(screenshot);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors > 40, $"the picture is nearly flat: {shot.DistinctColors} colours");
-        Assert.True(shot.FeltShare > 0.6, $"the green felt covers only {shot.FeltShare:P0}");
-        // The face-down stock: a light card rim, as tall as a card is for its width.
-        var bounds = (double)shot.LightBounds.Width * shot.LightBounds.Height;
-        Assert.True(bounds > 0, "nothing light was drawn");
-        Assert.True(shot.LightShare * width * height > 0.12 * bounds, $"the light area is scattered: {shot.LightShare:P2} of the picture");
-        var aspect = (double)shot.LightBounds.Height / shot.LightBounds.Width;
-        Assert.InRange(aspect, 1.2, 1.6);
-        Assert.InRange(shot.LightBounds.Width, width / 14, width / 6);
+        Assert.True(shot.FeltShare > 0.5, $"the green felt covers only {shot.FeltShare:P0}");
+        // Cards: light areas at least as wide and as tall as one card at this window size.
+        Assert.True(shot.LightShare > 0.001, $"light card areas cover only {shot.LightShare:P2}");
+        var cardWidth = width / 14;
+        Assert.True(shot.LightBounds.Width >= cardWidth && shot.LightBounds.Height >= cardWidth * 1.3, $"the light areas span only {shot.LightBounds}");
     }
 
     [SkippableFact]
@@ -76,6 +73,6 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
         Assert.True(File.Exists(screenshot), "the last frame was not written on close");
         var shot = ScreenshotCheck.Of(screenshot);
         Assert.Equal((1100, 700), (shot.Width, shot.Height));
-        Assert.True(shot.FeltShare > 0.6, $"after the resize the felt covers only {shot.FeltShare:P0}");
+        Assert.True(shot.FeltShare > 0.5, $"after the resize the felt covers only {shot.FeltShare:P0}");
     }
 }

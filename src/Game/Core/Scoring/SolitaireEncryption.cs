@@ -14,6 +14,8 @@ public sealed class SolitaireEncryption
 
     private readonly SolitairePreferences _preferences;
     private readonly SettingsStore _store;
+    private int _version;
+    private (int, int, bool, bool) _scoredFor = (-1, 0, false, false);
 
     private EncryptedVariable _gameTime = new(ENCRYPTTYPE.FLOAT);
     private EncryptedVariable _score = new(ENCRYPTTYPE.INT);
@@ -121,6 +123,13 @@ public sealed class SolitaireEncryption
     /// <summary>Recomputes the running score from the counters under the current options.</summary>
     public void UpdateScore()
     {
+        // the score changes only with the counters, the ten-second step of the clock and the modes;
+        // skipping the unchanged case keeps the per-frame cost to one cipher operation
+        var key = (_version, (int)Math.Floor(DisplayGameTime / 10f), _preferences.IsScoringStandard, _preferences.IsDrawOne);
+        if (key == _scoredFor)
+        {
+            return;
+        }
         Score = ComputeScore(
             _preferences.IsScoringStandard,
             _preferences.IsDrawOne,
@@ -129,8 +138,12 @@ public sealed class SolitaireEncryption
             NumCardsInTableFlipped,
             NumUndoRequest,
             NumPassesThroughDeck,
-            GameTime);
+            DisplayGameTime);
+        _scoredFor = (_version, key.Item2, key.Item3, key.Item4);
     }
+
+    /// <summary>Advances the clock by a frame without reading the enciphered value back.</summary>
+    public void AddGameTime(float deltaTime) => GameTime = DisplayGameTime + deltaTime;
 
     public void CalculateFinalScore(bool win)
     {
@@ -166,11 +179,15 @@ public sealed class SolitaireEncryption
         return Math.Max(0, score);
     }
 
-    private static int ReadInt(EncryptedVariable variable) => variable.HasValue() ? variable.GetDecryptedInt() : 0;
+    private static int ReadInt(EncryptedVariable variable) => variable.GetDecryptedInt();
 
-    private static float ReadFloat(EncryptedVariable variable) => variable.HasValue() ? variable.GetDecryptedFloat() : 0f;
+    private static float ReadFloat(EncryptedVariable variable) => variable.GetDecryptedFloat();
 
-    private static void Write(EncryptedVariable variable, int value) => variable.Encrypt = value.ToString(CultureInfo.InvariantCulture);
+    private void Write(EncryptedVariable variable, int value)
+    {
+        variable.Encrypt = value.ToString(CultureInfo.InvariantCulture);
+        _version++;
+    }
 
     private static void Write(EncryptedVariable variable, float value) => variable.Encrypt = value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -78,9 +78,9 @@ public sealed partial class Game
             _pileDrag.PointerPosition = host.Input.PointerPosition;
         }
         _pileDrag.UpdatePile(_settings.DragTreshold, _preferences.IsMoveDrag);
-        if (_encryption.Moves > 0)
+        if (_encryption.DisplayMoves > 0)
         {
-            _encryption.GameTime += deltaTime;
+            _encryption.AddGameTime(deltaTime);
             _encryption.UpdateScore();
             _manager.UpdateGamePlayTime();
         }

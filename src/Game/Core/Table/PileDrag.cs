@@ -139,7 +139,17 @@ public sealed class PileDrag : Pile
             WorldPosition = PointerPosition + _offset;
         }
         RaycastWorldPosition = HasCard ? Cards[0].WorldPosition : PointerPosition;
-        Raycast(RaycastWorldPosition);
+        // only a drop reads what lies under the cards, so an empty hand skips the walk
+        if (HasCard)
+        {
+            Raycast(RaycastWorldPosition);
+        }
+        else
+        {
+            HasHit = false;
+            HitCard = null;
+            HitPile = null;
+        }
         if (HasCard && IsTap && Vector2.Distance(PointerPosition, _pointerDownPosition) > dragTreshold)
         {
             IsTap = false;

@@ -9,8 +9,8 @@ namespace Klondike.Core;
 /// </summary>
 public sealed class PileTable : Pile
 {
-    private const int BackSlots = 7;
-    private const int FaceSlots = 20;
+    private const int BackSlots = 6;
+    private const int FaceSlots = 13;
 
     private readonly List<Node> _rootsBack = new();
     private readonly List<Node> _rootsFace = new();

@@ -30,8 +30,11 @@ public sealed class StreakSettings
 {
     /// <summary>UTC hour at which a streak day ends and the next begins.</summary>
     public int TurnoverHourUtc { get; set; }
-    /// <summary>Tokens for reaching streak day 1, 2, 3…; days past the table earn its last entry.</summary>
-    public List<int> Rewards { get; set; } = [10, 15, 20, 25, 30, 40, 50];
+    /// <summary>
+    /// Tokens for reaching streak day 1, 2, 3…; days past the table earn its last entry. The table comes from
+    /// the configuration only: binding adds to a list that already holds entries.
+    /// </summary>
+    public List<int> Rewards { get; set; } = [];
     /// <summary>How many upcoming rewards a streak lists.</summary>
     public int RewardsShown { get; set; } = 3;
 }

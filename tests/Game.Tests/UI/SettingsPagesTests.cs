@@ -157,3 +157,27 @@ public sealed class SettingsPagesTests
         _ => f.Ui.WindowSet.WindowCardFace,
     };
 }
+
+public sealed class DamagedOptionsTests
+{
+    [Fact]
+    public void Out_of_range_stored_choices_leave_the_pickers_usable()
+    {
+        var f = new UiFixture(options: p =>
+        {
+            p.IndexCardBack = 42;
+            p.WinningDealsPercent = 7f;
+        });
+        f.Ui.OnButtonPressedSettings();
+        f.Ui.WindowSet.OpenPage(f.Ui.WindowSet.WindowCardBack);
+        f.Host.Step(2);
+
+        Assert.False(f.Ui.WindowSet.WindowCardBack.SelectionOutline.ActiveSelf);
+        f.Tap(f.Ui.WindowSet.WindowCardBack.Buttons[0].Button);
+        Assert.Equal(0, f.Preferences.IndexCardBack);
+        Assert.True(f.Ui.WindowSet.WindowCardBack.SelectionOutline.ActiveSelf);
+
+        f.Ui.WindowSet.OpenPage(f.Ui.WindowSet.WindowWinningDeals);
+        Assert.Equal("100% Winning Deals", f.Ui.WindowSet.WindowWinningDeals.Text.Value);
+    }
+}

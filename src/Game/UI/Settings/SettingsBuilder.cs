@@ -35,11 +35,11 @@ internal static class SettingsBuilder
         alert.Toggled = open => parts.Panel.SetActive(!open);
         windowSet.SetPages(main, background, cardBack, cardFace, statistics, winningDeals, alert);
 
-        LinkRow(links, "Backgrounds", () => windowSet.OpenPage(background));
-        LinkRow(links, "Card Backs", () => windowSet.OpenPage(cardBack));
-        LinkRow(links, "Card Faces", () => windowSet.OpenPage(cardFace));
-        LinkRow(links, "Winning Deals", () => windowSet.OpenPage(winningDeals));
-        LinkRow(links, "Statistics", () => windowSet.OpenPage(statistics));
+        SettingsRows.LinkRow(links, "Backgrounds", () => windowSet.OpenPage(background));
+        SettingsRows.LinkRow(links, "Card Backs", () => windowSet.OpenPage(cardBack));
+        SettingsRows.LinkRow(links, "Card Faces", () => windowSet.OpenPage(cardFace));
+        SettingsRows.LinkRow(links, "Winning Deals", () => windowSet.OpenPage(winningDeals));
+        SettingsRows.LinkRow(links, "Statistics", () => windowSet.OpenPage(statistics));
         return windowSet;
     }
 
@@ -49,20 +49,20 @@ internal static class SettingsBuilder
         root.SetActive(false);
         root.LayoutGroup = Column();
         WindowPieces.Title(root, "Settings");
-        var scroll = Scroll(root);
+        var scroll = SettingsRows.Scroll(root);
         var content = scroll.Content;
 
-        Section(content, "Game");
-        var draw = OptionRow(content, "Draw", "Draw 1", "Draw 3");
-        var scoring = OptionRow(content, "Scoring", "Standard", "Vegas");
-        Section(content, "Play");
-        var tap = ToggleRow(content, "Tap to Move");
-        var drag = ToggleRow(content, "Drag to Move");
-        var autoHint = ToggleRow(content, "Automatic Hints");
-        var skipWin = ToggleRow(content, "Skip Win Animation");
-        var rightHanded = ToggleRow(content, "Right-Handed Layout");
-        var sound = ToggleRow(content, "Sound");
-        Section(content, "Look and Records");
+        SettingsRows.Section(content, "Game");
+        var draw = SettingsRows.OptionRow(content, "Draw", "Draw 1", "Draw 3");
+        var scoring = SettingsRows.OptionRow(content, "Scoring", "Standard", "Vegas");
+        SettingsRows.Section(content, "Play");
+        var tap = SettingsRows.ToggleRow(content, "Tap to Move");
+        var drag = SettingsRows.ToggleRow(content, "Drag to Move");
+        var autoHint = SettingsRows.ToggleRow(content, "Automatic Hints");
+        var skipWin = SettingsRows.ToggleRow(content, "Skip Win Animation");
+        var rightHanded = SettingsRows.ToggleRow(content, "Right-Handed Layout");
+        var sound = SettingsRows.ToggleRow(content, "Sound");
+        SettingsRows.Section(content, "Look and Records");
         var view = new SettingsMainView(scroll, sound, tap, drag, skipWin, autoHint, rightHanded, draw, scoring);
         return (new WindowSetMain(root, view, manager, alert, windowSet.Close), content);
     }
@@ -83,7 +83,7 @@ internal static class SettingsBuilder
 
     private static PickerView Picker(Node page, int columns, int pictures, float aspect)
     {
-        var scroll = Scroll(page);
+        var scroll = SettingsRows.Scroll(page);
         var outline = scroll.Content.Add(new Image("SelectionOutline"));
         outline.Color = Solitaire.Engine.Core.Color.Clear;
         outline.OutlineColor = UiPalette.Gold;
@@ -136,7 +136,7 @@ internal static class SettingsBuilder
 
     private static StatisticsView StatisticsPage(Node page)
     {
-        var scroll = Scroll(page);
+        var scroll = SettingsRows.Scroll(page);
         var drawOne = StatisticsBlock(scroll.Content, "Draw 1");
         var drawThree = StatisticsBlock(scroll.Content, "Draw 3");
         var row = WindowPieces.ButtonRow(page);
@@ -147,7 +147,7 @@ internal static class SettingsBuilder
 
     private static DrawStatistics StatisticsBlock(Node content, string caption)
     {
-        Section(content, caption);
+        SettingsRows.Section(content, caption);
         var rows = new List<LabelValue>();
         for (var i = 0; i < DrawStatistics.Labels.Count; i++)
         {
@@ -174,7 +174,7 @@ internal static class SettingsBuilder
         var text = WindowPieces.Label(page, "", 28f, UiPalette.Title, TextAnchor.MiddleCenter, 48f);
         var slider = page.Add(new Slider("Slider") { MinValue = 0f, MaxValue = 1f });
         slider.LayoutElement = new LayoutElement { PreferredHeight = 44f, MinHeight = 44f };
-        StyleSlider(slider);
+        SettingsRows.StyleSlider(slider);
         WindowPieces.Spacer(page);
         return new WindowSetWinningDeals(root, slider, text, preferences);
     }
@@ -203,128 +203,4 @@ internal static class SettingsBuilder
         ChildForceExpandWidth = true,
         ChildForceExpandHeight = false,
     };
-
-    private static ScrollView Scroll(Node page)
-    {
-        var scroll = page.Add(new ScrollView("Scroll"));
-        scroll.LayoutElement = new LayoutElement { FlexibleHeight = 1f, MinHeight = 80f };
-        var content = scroll.Content;
-        content.LayoutGroup = new VerticalLayout
-        {
-            Spacing = 8f,
-            Padding = new Padding(2f, 10f, 2f, 8f),
-            ControlChildWidth = true,
-            ControlChildHeight = true,
-            ChildForceExpandWidth = true,
-            ChildForceExpandHeight = false,
-        };
-        content.SizeFitter = new ContentSizeFitter { VerticalFit = FitMode.PreferredSize };
-        scroll.MovementType = ScrollMovement.Clamped;
-        ScrollHandle.Attach(scroll);
-        return scroll;
-    }
-
-    private static void Section(Node content, string caption)
-    {
-        var label = WindowPieces.Label(content, caption.ToUpperInvariant(), 15f, UiPalette.Gold, TextAnchor.LowerLeft, 30f);
-        label.Wrap = false;
-    }
-
-    private static Toggle ToggleRow(Node content, string caption)
-    {
-        var row = content.Add(new Node(caption));
-        row.LayoutElement = new LayoutElement { PreferredHeight = UiPalette.RowHeight, MinHeight = UiPalette.RowHeight };
-        var label = WindowPieces.Stretch(row.Add(new Text(caption, "Label") { FontSize = UiPalette.BodySize, Color = UiPalette.Body, Alignment = TextAnchor.MiddleLeft, Wrap = false }));
-        label.OffsetMax = new Vector2(-80f, 0f);
-        var toggle = row.Add(new Toggle("Toggle"));
-        toggle.AnchorMin = toggle.AnchorMax = new Vector2(1f, 0.5f);
-        toggle.Pivot = new Vector2(1f, 0.5f);
-        toggle.SizeDelta = new Vector2(64f, 34f);
-        StyleSwitch(toggle);
-        return toggle;
-    }
-
-    private static ButtonMainOption OptionRow(Node content, string caption, string sideA, string sideB)
-    {
-        var row = content.Add(new Node(caption));
-        row.LayoutElement = new LayoutElement { PreferredHeight = UiPalette.RowHeight, MinHeight = UiPalette.RowHeight };
-        var label = WindowPieces.Stretch(row.Add(new Text(caption, "Label") { FontSize = UiPalette.BodySize, Color = UiPalette.Body, Alignment = TextAnchor.MiddleLeft, Wrap = false }));
-        label.OffsetMax = new Vector2(-250f, 0f);
-        var segments = row.Add(new Image("Segments") { Color = UiPalette.Secondary, CornerRadius = 12f });
-        segments.AnchorMin = segments.AnchorMax = new Vector2(1f, 0.5f);
-        segments.Pivot = new Vector2(1f, 0.5f);
-        segments.SizeDelta = new Vector2(240f, 42f);
-        segments.LayoutGroup = new HorizontalLayout { Padding = Padding.All(3f), Spacing = 3f, ControlChildWidth = true, ControlChildHeight = true };
-        var (buttonA, markerA) = Segment(segments, sideA);
-        var (buttonB, markerB) = Segment(segments, sideB);
-        return new ButtonMainOption(buttonA, markerA, buttonB, markerB);
-    }
-
-    private static (Button Button, Node Marker) Segment(Node segments, string caption)
-    {
-        var button = segments.Add(new Button(caption) { Color = UiPalette.Secondary, CornerRadius = 10f });
-        // The chosen side is shown by its marker, not by a faded disabled tint.
-        button.Colors = UiPalette.ButtonTints with { Disabled = UiPalette.ButtonTints.Normal };
-        var text = WindowPieces.Stretch(button.Add(new Text(caption, "Label") { FontSize = 18f, Color = UiPalette.SecondaryText, Alignment = TextAnchor.MiddleCenter, Wrap = false, AutoSize = true }));
-        text.RaycastTarget = false;
-        var marker = WindowPieces.Stretch(button.Add(new Image("Marker") { Color = UiPalette.Primary, CornerRadius = 10f, RaycastTarget = false }));
-        var chosen = WindowPieces.Stretch(marker.Add(new Text(caption, "Label") { FontSize = 18f, Color = UiPalette.PrimaryText, Alignment = TextAnchor.MiddleCenter, Wrap = false, AutoSize = true }));
-        chosen.RaycastTarget = false;
-        return (button, marker);
-    }
-
-    private static void LinkRow(Node content, string caption, Action onClick)
-    {
-        var button = content.Add(new Button(caption) { Color = UiPalette.PanelInset, CornerRadius = 10f, Colors = UiPalette.ButtonTints });
-        button.LayoutElement = new LayoutElement { PreferredHeight = UiPalette.RowHeight, MinHeight = UiPalette.RowHeight };
-        button.OnClick.Join(onClick);
-        var label = WindowPieces.Stretch(button.Add(new Text(caption, "Label") { FontSize = UiPalette.BodySize, Color = UiPalette.Body, Alignment = TextAnchor.MiddleLeft, Wrap = false }));
-        label.OffsetMin = new Vector2(16f, 0f);
-        var chevron = button.Add(new VectorIcon(IconKind.Forward) { Color = UiPalette.Muted });
-        chevron.AnchorMin = chevron.AnchorMax = new Vector2(1f, 0.5f);
-        chevron.Pivot = new Vector2(0.5f, 0.5f);
-        chevron.AnchoredPosition = new Vector2(-24f, 0f);
-        chevron.SizeDelta = new Vector2(22f, 22f);
-    }
-
-    // A track that turns green with the knob on the right while on; the "on" half is the toggle's graphic.
-    private static void StyleSwitch(Toggle toggle)
-    {
-        const float knobInset = 3f;
-        toggle.Color = UiPalette.SwitchOff;
-        toggle.CornerRadius = 17f;
-        toggle.Colors = UiPalette.ButtonTints;
-        Knob(toggle, left: true, knobInset);
-        var on = WindowPieces.Stretch(toggle.Add(new Image("On") { Color = UiPalette.SwitchOn, CornerRadius = 17f, RaycastTarget = false }));
-        Knob(on, left: false, knobInset);
-        on.SetActive(false);
-        toggle.Graphic = on;
-    }
-
-    private static void Knob(Node track, bool left, float inset)
-    {
-        var knob = track.Add(new Image("Knob") { Color = UiPalette.Knob, CornerRadius = 14f, RaycastTarget = false });
-        knob.AnchorMin = knob.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
-        knob.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
-        knob.AnchoredPosition = new Vector2(left ? inset : -inset, 0f);
-        knob.SizeDelta = new Vector2(28f, 28f);
-    }
-
-    private static void StyleSlider(Slider slider)
-    {
-        var track = slider.Add(new Image("Track") { Color = UiPalette.SwitchOff, CornerRadius = 4f, RaycastTarget = false });
-        track.AnchorMin = new Vector2(0f, 0.5f);
-        track.AnchorMax = new Vector2(1f, 0.5f);
-        track.SizeDelta = new Vector2(-28f, 8f);
-        var fill = track.Add(new Image("Fill") { Color = UiPalette.SwitchOn, CornerRadius = 4f, RaycastTarget = false });
-        fill.OffsetMin = fill.OffsetMax = Vector2.Zero;
-        var handleArea = track.Add(new Node("HandleArea"));
-        WindowPieces.Stretch(handleArea);
-        var handle = handleArea.Add(new Image("Handle") { Color = UiPalette.Knob, CornerRadius = 14f, RaycastTarget = false, OutlineThickness = 2f, OutlineColor = UiPalette.Gold });
-        handle.AnchorMin = new Vector2(0f, 0.5f);
-        handle.AnchorMax = new Vector2(0f, 0.5f);
-        handle.SizeDelta = new Vector2(28f, 28f);
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
-    }
 }

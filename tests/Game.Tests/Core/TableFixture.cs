@@ -103,7 +103,7 @@ internal sealed class TableFixture
     public string Describe(string key) => string.Join(",", PileByKey(key).Cards.Select(c => (c.IsFaceUp ? "" : "#") + $"{(int)c.Rank}-{(int)c.Suit}"));
 
     /// <summary>A point on the part of the card that shows: its top strip (lower cards are covered below it).</summary>
-    public static Vector2 GrabPoint(Card card) => card.ScreenPosition - new Vector2(0f, card.Size.Y / 2f - 4f);
+    public static Vector2 GrabPoint(Card card) => Klondike.Core.Game.GetGrabPoint(card);
 
     /// <summary>Taps the card where it is seen, once it has landed (a card in flight lets presses through).</summary>
     public void Tap(Card card)
@@ -140,7 +140,7 @@ internal sealed class TableFixture
     }
 
     /// <summary>Where a card dropped on the pile would be over it: its top card, or its empty place.</summary>
-    public Vector2 DropPoint(Pile pile) => pile.LastCard?.ScreenPosition ?? pile.WorldPosition;
+    public Vector2 DropPoint(Pile pile) => Klondike.Core.Game.GetDropPoint(pile);
 
     public void Draw() => TapPile(Game.PileDeck);
 }

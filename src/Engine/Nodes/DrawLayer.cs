@@ -57,8 +57,13 @@ public sealed class DrawLayer
 
     internal void ApplyScreenSize(Vector2 screen)
     {
+        var scale = _scaler?.ScaleFor(screen) ?? 1f;
+        if (screen != _screenSize || scale != ScaleFactor)
+        {
+            Node.TransformChanged();
+        }
         _screenSize = screen;
-        ScaleFactor = _scaler?.ScaleFor(screen) ?? 1f;
+        ScaleFactor = scale;
         Root.LocalScale = new Vector2(ScaleFactor);
     }
 }

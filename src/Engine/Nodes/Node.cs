@@ -19,6 +19,10 @@ public partial class Node
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta;
+    private Vector2 _localScale = Vector2.One;
+    private float _localRotation;
 
     public Node(string name = "Node") => Name = name;
 

@@ -29,6 +29,7 @@ public partial class Node
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        TransformChanged();
         if (keepWorldPosition && parent is not null)
         {
             WorldPosition = world;

@@ -7,24 +7,35 @@ namespace Solitaire.Engine.Nodes;
 public partial class Node
 {
     /// <summary>The anchor corner (top-left) as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set => Change(ref _anchorMin, value); }
 
     /// <summary>The anchor corner (bottom-right) as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMax { get => _anchorMax; set => Change(ref _anchorMax, value); }
 
     /// <summary>The point, as a fraction of the node's own rectangle, that it is placed, scaled and rotated by.</summary>
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Change(ref _anchoredPosition, value); }
 
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Change(ref _sizeDelta, value); }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale { get => _localScale; set => Change(ref _localScale, value); }
 
     /// <summary>Degrees, clockwise on screen, about the pivot.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation != value)
+            {
+                _localRotation = value;
+                TransformChanged();
+            }
+        }
+    }
 
     /// <summary>The top-left corner's offset from the AnchorMin corner.</summary>
     public Vector2 OffsetMin
@@ -48,6 +59,35 @@ public partial class Node
         }
     }
 
+    // Any change to any transform bumps one shared version, which drops every cached size and
+    // matrix; between changes (the whole draw pass) each node computes them once.
+    private static long _transformVersion;
+    private long _cacheVersion = -1;
+    private Vector2? _cachedSize;
+    private Matrix3x2? _cachedWorld;
+
+    internal static void TransformChanged() => Interlocked.Increment(ref _transformVersion);
+
+    private void RefreshCache()
+    {
+        var version = Volatile.Read(ref _transformVersion);
+        if (_cacheVersion != version)
+        {
+            _cacheVersion = version;
+            _cachedSize = null;
+            _cachedWorld = null;
+        }
+    }
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            TransformChanged();
+        }
+    }
+
     private void SetOffsets(Vector2 min, Vector2 max)
     {
         SizeDelta = max - min;
@@ -58,7 +98,14 @@ public partial class Node
     public Vector2 ParentSize => Parent?.Size ?? OwnerLayer?.RootParentSize ?? Vector2.Zero;
 
     /// <summary>The node's size in its own (unscaled) pixels.</summary>
-    public Vector2 Size => (_anchorMax - _anchorMin) * ParentSize + SizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            RefreshCache();
+            return _cachedSize ??= (_anchorMax - _anchorMin) * ParentSize + _sizeDelta;
+        }
+    }
 
     /// <summary>Sets the size, keeping anchors and pivot.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (_anchorMax - _anchorMin) * ParentSize;
@@ -91,9 +138,9 @@ public partial class Node
     /// <summary>Places the node: anchors and pivot at one point, with the position and size given.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = pivot ?? _pivot;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? _pivot;
         AnchoredPosition = position;
         SizeDelta = size;
     }
@@ -101,8 +148,8 @@ public partial class Node
     /// <summary>Fills the parent with the given margins (left, top, right, bottom).</summary>
     public void Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
         OffsetMin = new Vector2(left, top);
         OffsetMax = new Vector2(-right, -bottom);
     }
@@ -121,7 +168,14 @@ public partial class Node
     }
 
     /// <summary>Maps a point of this node's space to the screen.</summary>
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            RefreshCache();
+            return _cachedWorld ??= Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+        }
+    }
 
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 

@@ -181,3 +181,24 @@ public sealed class DamagedOptionsTests
         Assert.Equal("100% Winning Deals", f.Ui.WindowSet.WindowWinningDeals.Text.Value);
     }
 }
+
+public sealed class RedrawnArtTests
+{
+    [Fact]
+    public void A_picker_shows_the_art_as_it_is_when_opened()
+    {
+        var f = new UiFixture();
+        var backs = f.Manager.Sprites.SpritesCardBack;
+        var redrawn = Solitaire.Engine.Rendering.Sprite.Blank(100, 140, "redrawn");
+        backs[1] = redrawn;
+        backs.Add(Solitaire.Engine.Rendering.Sprite.Blank(100, 140, "extra"));
+
+        f.Ui.OnButtonPressedSettings();
+        f.Ui.WindowSet.OpenPage(f.Ui.WindowSet.WindowCardBack);
+
+        var picker = f.Ui.WindowSet.WindowCardBack;
+        Assert.Equal(backs.Count, picker.Buttons.Count);
+        Assert.Same(redrawn, picker.Buttons[1].Pictures[0].Sprite);
+        Assert.True(picker.SelectionOutline.ActiveSelf);
+    }
+}

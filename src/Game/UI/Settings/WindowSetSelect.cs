@@ -70,6 +70,16 @@ public abstract class WindowSetSelect : Window
 
     public override void Open()
     {
+        // The art may have been drawn again (a new window size) since the buttons were made.
+        if (_buttons.Count != SpawnCount)
+        {
+            Initialize();
+        }
+        else
+        {
+            SetSprites();
+            UpdateSelection();
+        }
         base.Open();
         _scrollRect.VerticalNormalizedPosition = 1f;
     }

@@ -51,6 +51,65 @@ public class NodeTransformTests
         Assert.Equal(expected, node.Rect);
     }
 
+    [Theory]
+    [InlineData("position")]
+    [InlineData("size")]
+    [InlineData("anchors")]
+    [InlineData("pivot")]
+    [InlineData("scale")]
+    [InlineData("rotation")]
+    [InlineData("reparent")]
+    [InlineData("screen")]
+    public void A_child_read_before_any_change_up_the_tree_is_not_left_stale(string change)
+    {
+        var parent = _layer.Root.Add(new Node("parent"));
+        parent.Stretch(10, 10, 10, 10);
+        var other = _layer.Root.Add(new Node("other"));
+        other.Place(Vector2.Zero, new Vector2(500, 500), new Vector2(50, 50), pivot: Vector2.Zero);
+        var child = parent.Add(new Node("child"));
+        child.Stretch();
+        var before = child.WorldRect;
+        switch (change)
+        {
+            case "position": parent.AnchoredPosition += new Vector2(5, 0); break;
+            case "size": parent.SizeDelta += new Vector2(5, 0); break;
+            case "anchors": parent.AnchorMax = new Vector2(0.5f, 1); break;
+            case "pivot": parent.Pivot = Vector2.One; parent.LocalScale = new Vector2(0.5f); break;
+            case "scale": parent.LocalScale = new Vector2(2); break;
+            case "rotation": parent.LocalRotation = 90; break;
+            case "reparent": child.SetParent(other); break;
+            default: _host.SetScreenSize(400, 300); _host.Step(); break;
+        }
+        Assert.NotEqual(before, child.WorldRect);
+        Assert.Equal(child.WorldRect, Recomputed(child));
+    }
+
+    /// <summary>The screen box worked out from scratch, without any cached value.</summary>
+    private static Rect Recomputed(Node node)
+    {
+        var chain = new List<Node>();
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            chain.Insert(0, n);
+        }
+        var parentSize = node.Root.ParentSize;
+        var total = Matrix3x2.Identity;
+        foreach (var n in chain)
+        {
+            var own = (n.AnchorMax - n.AnchorMin) * parentSize + n.SizeDelta;
+            var pivotInParent = n.AnchorMin * parentSize + (n.AnchorMax - n.AnchorMin) * parentSize * n.Pivot + n.AnchoredPosition;
+            var local = Matrix3x2.CreateTranslation(-own * n.Pivot) * Matrix3x2.CreateScale(n.LocalScale)
+                * Matrix3x2.CreateRotation(n.LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pivotInParent);
+            total = local * total;
+            parentSize = own;
+        }
+        var corners = new[] { Vector2.Zero, new Vector2(parentSize.X, 0), parentSize, new Vector2(0, parentSize.Y) }
+            .Select(c => Vector2.Transform(c, total)).ToArray();
+        return Rect.FromMinMax(
+            new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)),
+            new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+    }
+
     [Fact]
     public void Offsets_round_trip_through_position_and_size()
     {

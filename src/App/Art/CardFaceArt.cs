@@ -100,12 +100,12 @@ public static class CardFaceArt
     private static void DrawSmallIndex(SKCanvas canvas, int suit, int rank, int width, SKColor color)
     {
         var text = ArtText.RankText(rank);
-        var scaleX = rank == 10 ? 0.8f : 1f;
-        var rankSize = FitSize(ArtText.Index, width * 0.145f);
-        var cx = width * 0.115f;
-        var rankCenterY = width * 0.14f;
+        var scaleX = rank == 10 ? 0.7f : 1f;
+        var rankSize = FitSize(ArtText.Index, width * 0.155f);
+        var cx = width * 0.12f;
+        var rankCenterY = width * 0.15f;
         ArtText.DrawCentered(canvas, text, ArtText.Index, rankSize, cx, rankCenterY, color, scaleX);
-        SuitShapes.Draw(canvas, suit, cx, width * 0.3f, width * 0.13f, color);
+        SuitShapes.Draw(canvas, suit, cx, width * 0.325f, width * 0.135f, color);
     }
 
     private static void DrawAce(SKCanvas canvas, int suit, int width, int height, SKColor color)
@@ -126,12 +126,12 @@ public static class CardFaceArt
 
     private static void DrawPips(SKCanvas canvas, int suit, int rank, int width, int height, SKColor color)
     {
-        var size = width * (rank >= 9 ? 0.185f : 0.2f);
+        var size = width * (rank >= 9 ? 0.175f : 0.19f);
         var top = height * 0.2f + size / 2;
         var bottom = height * 0.8f - size / 2;
         foreach (var (column, row) in _pips[rank])
         {
-            var x = width * (0.5f + column * 0.2f);
+            var x = width * (0.5f + column * 0.19f);
             var y = top + (bottom - top) * row;
             SuitShapes.Draw(canvas, suit, x, y, size, color, upsideDown: row > 0.5f);
         }

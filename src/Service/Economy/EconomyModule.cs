@@ -51,9 +51,9 @@ public sealed class EconomyModule : IServiceModule
         account.MapGet("/credit/value/all", (HttpContext http, TokenValueService values) =>
             values.QuoteAsync(http.Account(), http.Caller().Product));
         account.MapPost("/credit/convert", async (RequestBody body, HttpContext http, ConversionService conversions) =>
-            (await conversions.ConvertAsync(http.Account(), http.Caller().Product, body.Read<CreditConvertBody>())).ToConvertResponse());
+            (await conversions.ConvertAsync(http.Account(), http.Caller().Product, body.Read<CreditConvertBody>())).ToBalances<ConvertTokensResponseData>());
         account.MapPost("/payout", async (RequestBody body, HttpContext http, PayoutService payouts) =>
-            (await payouts.RequestAsync(http.Account(), http.Caller().Product, body.Read<RequestCashPayoutBody>())).ToPayoutResponse());
+            (await payouts.RequestAsync(http.Account(), http.Caller().Product, body.Read<RequestCashPayoutBody>())).ToBalances<PayoutResponseData>());
         account.MapGet("/user/me/conversionsandpayouts", (string? limit, string? offset, HttpContext http, HistoryService history) =>
             history.PageAsync(http.Account().UserId, limit, offset));
         account.MapGet("/user/me/streak", (HttpContext http, StreakService streaks) => streaks.GetAsync(http.Account().UserId));

@@ -20,18 +20,8 @@ public static class EconomyRecords
         _ => null,
     };
 
-    public static ConvertTokensResponseData ToConvertResponse(this AccountRow a) => new()
-    {
-        UserId = checked((int)a.UserId),
-        Email = a.Email,
-        IotaAddress = a.IotaAddress,
-        CurrentCredit = a.CurrentCredit,
-        CashBalance = a.CashBalance,
-        IotaBalance = a.IotaBalance,
-        RefCode = a.RefCode,
-    };
-
-    public static PayoutResponseData ToPayoutResponse(this AccountRow a) => new()
+    /// <summary>The balances answer of a conversion or a payout (the payout answer has the same fields).</summary>
+    public static T ToBalances<T>(this AccountRow a) where T : ConvertTokensResponseData, new() => new()
     {
         UserId = checked((int)a.UserId),
         Email = a.Email,

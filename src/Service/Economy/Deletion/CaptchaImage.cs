@@ -11,7 +11,7 @@ public static class CaptchaImage
     public const int Width = 240;
     public const int Height = 80;
     public const int CodeLength = 6;
-    internal const int Cell = 6; // pixels per glyph dot
+    internal const int Cell = 5; // pixels per glyph dot
 
     public static string NewCode(Random random, int length = CodeLength) =>
         new(Enumerable.Range(0, length).Select(_ => Alphabet[random.Next(Alphabet.Length)]).ToArray());
@@ -31,7 +31,7 @@ public static class CaptchaImage
             var angle = (random.NextDouble() - 0.5) * 0.5; // within about ±14°
             DrawGlyph(pixels, Glyphs.Get(code[i]), centreX, centreY, angle, (byte)random.Next(0, 60));
         }
-        return PngEncoder.EncodeGrey(Width, Height, pixels);
+        return Imaging.PngEncoder.Encode(Width, Height, Imaging.PngEncoder.Grey, pixels);
     }
 
     // Each pixel is mapped back into the glyph's own grid, so the turned glyph has no gaps.
@@ -46,10 +46,22 @@ public static class CaptchaImage
             var (dx, dy) = (x - cx, y - cy);
             var gx = (dx * cos + dy * sin) / Cell + 2.5;
             var gy = (-dx * sin + dy * cos) / Cell + 3.5;
-            if (gx < 0 || gy < 0 || gx >= 5 || gy >= 7) continue;
-            if (rows[(int)gy][(int)gx] == '#') pixels[y * Width + x] = ink;
+            if (Inked(rows, gx, gy)) pixels[y * Width + x] = ink;
         }
     }
+
+    // Each dot is drawn a little larger than its cell, so that diagonal strokes join up.
+    private static bool Inked(string[] rows, double gx, double gy)
+    {
+        foreach (var (ox, oy) in Spread)
+        {
+            var (cx, cy) = (gx + ox, gy + oy);
+            if (cx >= 0 && cy >= 0 && cx < 5 && cy < 7 && rows[(int)cy][(int)cx] == '#') return true;
+        }
+        return false;
+    }
+
+    private static readonly (double X, double Y)[] Spread = [(0, 0), (-0.3, -0.3), (0.3, -0.3), (-0.3, 0.3), (0.3, 0.3)];
 
     private static void DrawLine(byte[] pixels, Random random)
     {

@@ -2,19 +2,24 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Zelt.Service.Economy.Deletion;
+namespace Zelt.Service.Imaging;
 
-/// <summary>Writes 8-bit greyscale pictures as PNG files (signature, IHDR, one zlib IDAT, IEND).</summary>
+/// <summary>Writes 8-bit greyscale or RGBA pictures as PNG files (signature, IHDR, one zlib IDAT, IEND).</summary>
 public static class PngEncoder
 {
+    public const int Grey = 1;
+    public const int Rgba = 4;
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] EncodeGrey(int width, int height, byte[] pixels)
+    /// <summary>Pixels row by row, <paramref name="channels"/> bytes each (<see cref="Grey"/> or <see cref="Rgba"/>).</summary>
+    public static byte[] Encode(int width, int height, int channels, byte[] pixels)
     {
-        if (pixels.Length != width * height) throw new ArgumentException("One byte per pixel is needed.", nameof(pixels));
-        var rows = new byte[height * (width + 1)];
+        if (channels is not (Grey or Rgba)) throw new ArgumentOutOfRangeException(nameof(channels));
+        var stride = width * channels;
+        if (pixels.Length != stride * height) throw new ArgumentException($"{channels} bytes per pixel are needed.", nameof(pixels));
+        var rows = new byte[height * (stride + 1)];
         for (var y = 0; y < height; y++)
-            Buffer.BlockCopy(pixels, y * width, rows, y * (width + 1) + 1, width); // filter byte 0: none
+            Buffer.BlockCopy(pixels, y * stride, rows, y * (stride + 1) + 1, stride); // filter byte 0: none
 
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -22,7 +27,7 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per sample
-        header[9] = 0; // greyscale
+        header[9] = (byte)(channels == Grey ? 0 : 6); // greyscale or RGBA
         WriteChunk(png, "IHDR", header);
         using (var packed = new MemoryStream())
         {

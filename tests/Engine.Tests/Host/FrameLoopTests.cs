@@ -25,8 +25,7 @@ public class FrameLoopTests
     public void A_frame_runs_queue_input_updates_routines_layout_then_drawing()
     {
         var layer = _host.AddLayer("game", 0);
-        var node = layer.Root.Add(new Logged("card", _log) { RaycastTarget = true });
-        node.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), pivot: Vector2.Zero);
+        var node = layer.Root.AddAt(new Logged("card", _log) { RaycastTarget = true }, 0, 0, 100, 100);
         node.LayoutGroup = new ProbeLayout(_log);
         _host.Updated.Join(_ => _log.Add("host update"));
         _host.LateUpdated.Join(_ => _log.Add("late"));
@@ -97,8 +96,7 @@ public class FrameLoopTests
     public void Losing_focus_is_reported_once_each_way_and_ends_the_press_without_a_click()
     {
         var layer = _host.AddLayer("game", 0);
-        var card = layer.Root.Add(new Engine.Tests.Input.Probe("card", _log));
-        card.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), pivot: Vector2.Zero);
+        var card = layer.Root.AddAt(new Engine.Tests.Input.Probe("card", _log), 0, 0, 100, 100);
         var changes = new List<bool>();
         _host.FocusChanged.Join(changes.Add);
         _host.PressAt(10, 10);

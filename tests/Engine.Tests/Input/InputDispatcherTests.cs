@@ -18,21 +18,14 @@ public class InputDispatcherTests
         _panel = _host.AddLayer("panel", 10);
     }
 
-    private T Box<T>(Node parent, T node, float x, float y, float w, float h) where T : Node
-    {
-        parent.Add(node);
-        node.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), pivot: Vector2.Zero);
-        return node;
-    }
-
     private List<string> Hovers() => _log.Where(l => !l.EndsWith(":enter") && !l.EndsWith(":exit")).ToList();
 
     [Fact]
     public void Hit_testing_goes_front_to_back_and_skips_what_does_not_block()
     {
-        var back = Box(_game.Root, new Probe("back", _log), 0, 0, 400, 400);
-        var front = Box(_game.Root, new Probe("front", _log), 100, 100, 100, 100);
-        var over = Box(_panel.Root, new Probe("over", _log), 150, 150, 100, 100);
+        var back = _game.Root.AddAt(new Probe("back", _log), 0, 0, 400, 400);
+        var front = _game.Root.AddAt(new Probe("front", _log), 100, 100, 100, 100);
+        var over = _panel.Root.AddAt(new Probe("over", _log), 150, 150, 100, 100);
         var d = _host.Dispatcher;
 
         Assert.Same(over, d.Raycast(new Vector2(160, 160)));
@@ -60,8 +53,8 @@ public class InputDispatcherTests
     [Fact]
     public void A_click_bubbles_to_the_nearest_handler_and_fires_only_on_release_over_it()
     {
-        var card = Box(_game.Root, new Probe("card", _log), 0, 0, 100, 100);
-        Box(card, new Plain("face"), 10, 10, 50, 50);
+        var card = _game.Root.AddAt(new Probe("card", _log), 0, 0, 100, 100);
+        card.AddAt(new Plain("face"), 10, 10, 50, 50);
 
         _host.Click(20, 20);
         Assert.Equal(["card:down", "card:up", "card:click"], Hovers());
@@ -75,8 +68,8 @@ public class InputDispatcherTests
     [Fact]
     public void Drag_starts_past_the_threshold_and_its_events_stay_with_the_pressed_node()
     {
-        var card = Box(_game.Root, new Probe("card", _log), 0, 0, 100, 100);
-        Box(_game.Root, new Probe("pile", _log), 300, 0, 100, 100);
+        var card = _game.Root.AddAt(new Probe("card", _log), 0, 0, 100, 100);
+        _game.Root.AddAt(new Probe("pile", _log), 300, 0, 100, 100);
         _host.Dispatcher.DragThreshold = 10;
 
         _host.PressAt(50, 50);
@@ -95,8 +88,8 @@ public class InputDispatcherTests
     [Fact]
     public void A_drag_taken_by_an_ancestor_cancels_the_click_of_the_pressed_child()
     {
-        var list = Box(_game.Root, new DragOnly("list", _log), 0, 0, 300, 300);
-        var row = Box(list, new ClickOnly("row", _log), 0, 0, 300, 50);
+        var list = _game.Root.AddAt(new DragOnly("list", _log), 0, 0, 300, 300);
+        var row = list.AddAt(new ClickOnly("row", _log), 0, 0, 300, 50);
         _host.Drag(new Vector2(10, 10), new Vector2(10, 40), steps: 2);
         Assert.Equal(["row:down", "list:begin", "row:up", "list:drag", "list:drag", "list:end"], Hovers());
         Assert.DoesNotContain("row:click", _log);
@@ -106,8 +99,8 @@ public class InputDispatcherTests
     [Fact]
     public void A_second_press_without_a_release_first_ends_the_earlier_press()
     {
-        Box(_game.Root, new Probe("a", _log), 0, 0, 100, 100);
-        Box(_game.Root, new Probe("b", _log), 200, 0, 100, 100);
+        _game.Root.AddAt(new Probe("a", _log), 0, 0, 100, 100);
+        _game.Root.AddAt(new Probe("b", _log), 200, 0, 100, 100);
         _host.PressAt(10, 10);
         _host.PressAt(210, 10);
         _host.ReleaseAt(210, 10);
@@ -117,8 +110,8 @@ public class InputDispatcherTests
     [Fact]
     public void Enter_and_exit_follow_the_pointer_through_nested_nodes()
     {
-        var outer = Box(_game.Root, new Probe("outer", _log), 0, 0, 200, 200);
-        Box(outer, new Probe("inner", _log), 50, 50, 50, 50);
+        var outer = _game.Root.AddAt(new Probe("outer", _log), 0, 0, 200, 200);
+        outer.AddAt(new Probe("inner", _log), 50, 50, 50, 50);
         _host.MoveTo(10, 10);
         _host.MoveTo(60, 60);
         _host.MoveTo(150, 150);
@@ -129,7 +122,7 @@ public class InputDispatcherTests
     [Fact]
     public void Double_click_counts_and_wheel_goes_to_the_scroll_handler()
     {
-        Box(_game.Root, new Probe("card", _log), 0, 0, 100, 100);
+        _game.Root.AddAt(new Probe("card", _log), 0, 0, 100, 100);
         _host.Click(10, 10);
         _host.Click(11, 10);
         _host.Advance(1f);
@@ -141,8 +134,8 @@ public class InputDispatcherTests
     [Fact]
     public void Switching_the_dispatcher_ends_the_press_and_the_new_one_sees_only_its_layers()
     {
-        var card = Box(_game.Root, new Probe("card", _log), 0, 0, 100, 100);
-        var button = Box(_panel.Root, new Probe("button", _log), 200, 0, 100, 100);
+        var card = _game.Root.AddAt(new Probe("card", _log), 0, 0, 100, 100);
+        var button = _panel.Root.AddAt(new Probe("button", _log), 200, 0, 100, 100);
         _host.PressAt(10, 10);
         var platform = new InputDispatcher(_host) { LayerFilter = l => l.Name == "panel" };
         _host.Dispatcher = platform;

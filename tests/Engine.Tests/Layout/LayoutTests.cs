@@ -16,8 +16,7 @@ public class LayoutTests
     public LayoutTests()
     {
         var layer = _host.AddLayer("ui", 0);
-        _box = layer.Root.Add(new Node("box"));
-        _box.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), pivot: Vector2.Zero);
+        _box = layer.Root.AddAt(new Node("box"), 0, 0, 400, 100);
     }
 
     private Node Child(string name, float w, float h, LayoutElement? e = null)
@@ -109,8 +108,7 @@ public class LayoutTests
     [Fact]
     public void A_size_fitter_grows_a_column_to_its_children_and_text_wraps_to_its_width()
     {
-        var column = _box.Add(new Node("column"));
-        column.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 0), pivot: Vector2.Zero);
+        var column = _box.AddAt(new Node("column"), 0, 0, 100, 0);
         column.LayoutGroup = new VerticalLayout { Padding = new Padding(0, 0, 5, 5), ControlChildHeight = true, ControlChildWidth = true, ChildForceExpandHeight = false };
         column.SizeFitter = new ContentSizeFitter { VerticalFit = FitMode.PreferredSize };
         // 10 px font: 5 px a character in the headless renderer, so 20 characters a 100 px line

@@ -64,8 +64,7 @@ public class NodeTransformTests
     {
         var parent = _layer.Root.Add(new Node("parent"));
         parent.Stretch(10, 10, 10, 10);
-        var other = _layer.Root.Add(new Node("other"));
-        other.Place(Vector2.Zero, new Vector2(500, 500), new Vector2(50, 50), pivot: Vector2.Zero);
+        var other = _layer.Root.AddAt(new Node("other"), 500, 500, 50, 50);
         var child = parent.Add(new Node("child"));
         child.Stretch();
         var before = child.WorldRect;
@@ -127,10 +126,8 @@ public class NodeTransformTests
     [Fact]
     public void Children_follow_the_parents_scale_and_rotation_about_its_pivot()
     {
-        var parent = _layer.Root.Add(new Node("parent"));
-        parent.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), pivot: Vector2.Zero);
-        var child = parent.Add(new Node("child"));
-        child.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(20, 20), pivot: Vector2.Zero);
+        var parent = _layer.Root.AddAt(new Node("parent"), 100, 100, 100, 100);
+        var child = parent.AddAt(new Node("child"), 10, 10, 20, 20);
 
         parent.LocalScale = new Vector2(2);
         Assert.Equal(new Rect(120, 120, 40, 40), child.WorldRect);

@@ -14,8 +14,7 @@ public class ButtonTests
     public ButtonTests()
     {
         var layer = _host.AddLayer("ui", 0);
-        _button = layer.Root.Add(new Button("ok") { Colors = ColorBlock.Default with { FadeDuration = 0 } });
-        _button.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 50), pivot: Vector2.Zero);
+        _button = layer.Root.AddAt(new Button("ok") { Colors = ColorBlock.Default with { FadeDuration = 0 } }, 100, 100, 100, 50);
         _button.OnClick.Join(() => _clicks++);
     }
 

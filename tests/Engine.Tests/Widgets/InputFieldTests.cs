@@ -15,8 +15,7 @@ public class InputFieldTests
     public InputFieldTests()
     {
         var root = _host.AddLayer("ui", 0).Root;
-        _field = root.Add(new InputField("email") { FontSize = 20 });
-        _field.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 50), pivot: Vector2.Zero);
+        _field = root.AddAt(new InputField("email") { FontSize = 20 }, 100, 100, 400, 50);
         _field.OnEndEdit.Join(_ended.Add);
         _host.Step();
     }

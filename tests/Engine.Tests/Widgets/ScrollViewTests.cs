@@ -14,13 +14,11 @@ public class ScrollViewTests
     public ScrollViewTests()
     {
         var root = _host.AddLayer("ui", 0).Root;
-        _view = root.Add(new ScrollView { MovementType = ScrollMovement.Clamped });
-        _view.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 300), pivot: Vector2.Zero);
+        _view = root.AddAt(new ScrollView { MovementType = ScrollMovement.Clamped }, 100, 100, 200, 300);
         _view.Content.SizeDelta = new Vector2(0, 1000);
         for (var i = 0; i < 10; i++)
         {
-            var row = _view.Content.Add(new Button($"row{i}"));
-            row.Place(Vector2.Zero, new Vector2(0, i * 100), new Vector2(200, 100), pivot: Vector2.Zero);
+            var row = _view.Content.AddAt(new Button($"row{i}"), 0, i * 100, 200, 100);
             var name = row.Name;
             row.OnClick.Join(() => _clicks.Add(name));
         }

@@ -28,8 +28,7 @@ public class TextImageTests
     [MemberData(nameof(Alignments))]
     public void Alignment_places_a_line_inside_the_rectangle(TextAnchor anchor, float x, float y)
     {
-        var text = _root.Add(new Text("abcde") { FontSize = 20, LineSpacing = 1f, Alignment = anchor });
-        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100), pivot: Vector2.Zero);
+        var text = _root.AddAt(new Text("abcde") { FontSize = 20, LineSpacing = 1f, Alignment = anchor }, 0, 0, 200, 100);
         _host.Step();
         var call = TextCalls().Single();
         Assert.Equal(new Vector2(x, y), call.Rect.Position);
@@ -49,8 +48,7 @@ public class TextImageTests
     [Fact]
     public void Auto_size_shrinks_the_font_until_the_text_fits_but_not_below_the_minimum()
     {
-        var text = _root.Add(new Text("a long title here") { FontSize = 40, AutoSize = true, MinFontSize = 12, Wrap = false, LineSpacing = 1f });
-        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(170, 50), pivot: Vector2.Zero);
+        var text = _root.AddAt(new Text("a long title here") { FontSize = 40, AutoSize = true, MinFontSize = 12, Wrap = false, LineSpacing = 1f }, 0, 0, 170, 50);
         _host.Step();
         // 17 characters at half the size each fit 170 px at 20
         Assert.Equal(20, text.DrawnFontSize);
@@ -65,8 +63,7 @@ public class TextImageTests
         var layer = _host.AddLayer("scaled", 1);
         layer.Scaler = new CanvasScaler { ReferenceResolution = new Vector2(1600, 1200) };
         var group = layer.Root.Add(new Node("group") { Alpha = 0.5f });
-        var text = group.Add(new Text("hi") { FontSize = 40, Color = Color.Black });
-        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), pivot: Vector2.Zero);
+        var text = group.AddAt(new Text("hi") { FontSize = 40, Color = Color.Black }, 0, 0, 400, 100);
         _host.Step();
         var call = TextCalls().Single();
         Assert.Equal(20, call.FontSize);
@@ -76,10 +73,8 @@ public class TextImageTests
     [Fact]
     public void An_image_keeps_its_sprites_aspect_and_draws_rounded_corners_and_outline()
     {
-        var card = _root.Add(new Image("card") { Sprite = Sprite.Blank(50, 100), PreserveAspect = true });
-        card.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100), pivot: Vector2.Zero);
-        var panel = _root.Add(new Image("panel") { Color = Color.White, CornerRadius = 12, OutlineThickness = 2 });
-        panel.Place(Vector2.Zero, new Vector2(0, 200), new Vector2(100, 100), pivot: Vector2.Zero);
+        var card = _root.AddAt(new Image("card") { Sprite = Sprite.Blank(50, 100), PreserveAspect = true }, 0, 0, 200, 100);
+        var panel = _root.AddAt(new Image("panel") { Color = Color.White, CornerRadius = 12, OutlineThickness = 2 }, 0, 200, 100, 100);
         _host.Step();
         var calls = _host.Recorder.Calls;
         Assert.Equal(new Rect(75, 0, 50, 100), calls[0].Rect);

@@ -13,17 +13,10 @@ public class ToggleSliderTests
 
     public ToggleSliderTests() => _root = _host.AddLayer("ui", 0).Root;
 
-    private T At<T>(T node, float x, float y, float w, float h) where T : Node
-    {
-        _root.Add(node);
-        node.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), pivot: Vector2.Zero);
-        return node;
-    }
-
     [Fact]
     public void A_click_flips_a_toggle_and_shows_its_graphic()
     {
-        var toggle = At(new Toggle("sound"), 0, 0, 50, 50);
+        var toggle = _root.AddAt(new Toggle("sound"), 0, 0, 50, 50);
         toggle.Graphic = toggle.Add(new Image("tick"));
         var changes = new List<bool>();
         toggle.OnValueChanged.Join(changes.Add);
@@ -44,8 +37,8 @@ public class ToggleSliderTests
     public void Toggles_in_a_group_are_exclusive_and_the_last_one_stays_on_unless_allowed_off(bool allowSwitchOff)
     {
         var group = new ToggleGroup { AllowSwitchOff = allowSwitchOff };
-        var one = At(new Toggle("draw1") { Group = group, IsOn = true }, 0, 0, 50, 50);
-        var three = At(new Toggle("draw3") { Group = group }, 100, 0, 50, 50);
+        var one = _root.AddAt(new Toggle("draw1") { Group = group, IsOn = true }, 0, 0, 50, 50);
+        var three = _root.AddAt(new Toggle("draw3") { Group = group }, 100, 0, 50, 50);
         var events = new List<string>();
         one.OnValueChanged.Join(v => events.Add($"one {v}"));
         three.OnValueChanged.Join(v => events.Add($"three {v}"));
@@ -73,7 +66,7 @@ public class ToggleSliderTests
     public void Pressing_a_slider_sets_the_value_at_the_point(SliderDirection direction, float x, float y, float expected)
     {
         var vertical = direction is SliderDirection.TopToBottom or SliderDirection.BottomToTop;
-        var slider = At(new Slider { Direction = direction, MinValue = 0, MaxValue = 100 }, 0, 0, vertical ? 20 : 200, vertical ? 200 : 20);
+        var slider = _root.AddAt(new Slider { Direction = direction, MinValue = 0, MaxValue = 100 }, 0, 0, vertical ? 20 : 200, vertical ? 200 : 20);
         _host.Click(x, y);
         Assert.Equal(expected, slider.Value, 2);
     }
@@ -81,7 +74,7 @@ public class ToggleSliderTests
     [Fact]
     public void Dragging_a_slider_with_whole_numbers_moves_fill_and_handle_and_clamps_at_the_ends()
     {
-        var slider = At(new Slider { MinValue = 1, MaxValue = 5, WholeNumbers = true }, 100, 0, 200, 20);
+        var slider = _root.AddAt(new Slider { MinValue = 1, MaxValue = 5, WholeNumbers = true }, 100, 0, 200, 20);
         slider.FillRect = slider.Add(new Image("fill"));
         slider.FillRect.Stretch();
         slider.HandleRect = slider.Add(new Image("handle"));

@@ -60,8 +60,9 @@ public sealed class AccountDeletionService(Database database, EconomySettings se
         await AccountStore.SetStatusAsync(s, account.UserId, AccountStatus.Closed, now);
         await s.ExecuteAsync("DELETE FROM account_devices WHERE user_id = @u", ("u", account.UserId));
         await s.ExecuteAsync("DELETE FROM token_quotes WHERE user_id = @u", ("u", account.UserId));
+        // A payout still on its way keeps where it goes until it settles; settled ones forget it now.
         await s.ExecuteAsync("UPDATE iota_messages SET address = '' WHERE payout_id IN (SELECT id FROM payouts WHERE user_id = @u)", ("u", account.UserId));
-        await s.ExecuteAsync("UPDATE payouts SET cash_email = '', iota_address = '' WHERE user_id = @u", ("u", account.UserId));
+        await s.ExecuteAsync("UPDATE payouts SET cash_email = '', iota_address = '' WHERE user_id = @u AND status <> 0", ("u", account.UserId));
         await s.ExecuteAsync("DELETE FROM sign_in_failures WHERE email = @e", ("e", account.Email));
         await AuthStore.DeleteAsync(s, account.AuthUserId);
     }

@@ -73,7 +73,8 @@ public static partial class X11Window
         }
     }
 
-    private static string? RunXdotool(string display, params string[] arguments)
+    /// <summary>Runs xdotool on the display; its output, or null when it failed.</summary>
+    public static string? RunXdotool(string display, params string[] arguments)
     {
         try
         {

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using EndToEnd.Tests.Support;
 using SkiaSharp;
+using Solitaire.Engine.Input;
 using Solitaire.Engine.Rendering;
 using Solitaire.Engine.Window;
 
@@ -14,6 +15,7 @@ public static partial class WindowRig
 {
     public const int Width = 480;
     public const int Height = 360;
+    public const string Title = "Window check";
 
     private static readonly object Gate = new();
     private static RaylibBackend? _window;
@@ -27,7 +29,7 @@ public static partial class WindowRig
             {
                 // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
                 SetEnv("DISPLAY", display.Name!, 1);
-                _window = new RaylibBackend(Width, Height, "Renderer check");
+                _window = new RaylibBackend(Width, Height, Title);
             }
             return _window;
         }
@@ -51,6 +53,21 @@ public static partial class WindowRig
             finally
             {
                 File.Delete(path);
+            }
+        }
+    }
+
+    /// <summary>Runs frames that draw nothing, handing each frame's input to the caller.</summary>
+    public static void Pump(VirtualDisplay display, int frames, Action<InputState>? each = null)
+    {
+        var window = Open(display);
+        lock (Gate)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                window.BeginFrame();
+                each?.Invoke(window.Input);
+                window.EndFrame();
             }
         }
     }

@@ -45,6 +45,26 @@ public class DragTests
         Assert.Equal("4-3,7-1", t.Describe("W"));
         Assert.False(card.IsShaking);
         Assert.Equal(0, t.Score.Moves);
+        // it glides back from where it was let go
+        Assert.True(card.IsMoving);
+        t.FinishAnimations();
+        Assert.Equal(card.WorldPosition, card.ScreenPosition);
+    }
+
+    [Fact]
+    public void LiftedCardsCastAShadowWhileDragged()
+    {
+        var t = new TableFixture();
+        t.Arrange(TapRuleTests.Layout(Table));
+        var from = TableFixture.GrabPoint(t.Card("7-1"));
+        t.Host.PressAt(from.X, from.Y);
+        t.Host.MoveTo(from.X + 100, from.Y + 100);
+        t.Host.Flush();
+        t.Host.Step(1);
+        Assert.True(t.Game.PileDrag.Shadow.ActiveSelf);
+        t.Host.ReleaseAt(from.X + 100, from.Y + 100);
+        t.Host.Flush();
+        Assert.False(t.Game.PileDrag.Shadow.ActiveSelf);
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public sealed partial class Game
         else if (!_pileDrag.IsTap && !_preferences.IsMoveDrag)
         {
             // with dragging off a drag never carries cards anywhere
-            _pileDrag.Release();
+            _pileDrag.Release(glide: true);
         }
         else
         {
@@ -125,15 +125,10 @@ public sealed partial class Game
 
     public void ReleaseDrag()
     {
-        if (!_pileDrag.HasHit)
-        {
-            _pileDrag.Release();
-            return;
-        }
-        var target = _pileDrag.HitCard?.Pile ?? _pileDrag.HitPile;
+        var target = _pileDrag.HasHit ? _pileDrag.HitCard?.Pile ?? _pileDrag.HitPile : null;
         if (target is null)
         {
-            _pileDrag.Release();
+            _pileDrag.Release(glide: true);
             return;
         }
         AddCardsToPile(target, false);

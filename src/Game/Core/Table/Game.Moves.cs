@@ -8,7 +8,7 @@ public sealed partial class Game
         var cards = _pileDrag.Cards.ToList();
         if (cards.Count == 0 || !hitPile.AttemptRelease(cards))
         {
-            _pileDrag.Release();
+            _pileDrag.Release(glide: !isTap);
             return;
         }
         var source = _pileDrag.SourcePile ?? hitPile;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Solitaire.Engine.Core;
 using Solitaire.Engine.Nodes;
+using Solitaire.Engine.Widgets;
 
 namespace Klondike.Core;
 
@@ -18,6 +20,8 @@ public sealed class PileDrag : Pile
         : base("PileDrag")
     {
         RaycastTarget = false;
+        Shadow = Add(new Image("Shadow") { RaycastTarget = false, Color = new Color(0f, 0f, 0f, 0.28f) });
+        Shadow.SetActive(false);
         for (var i = 0; i < Slots; i++)
         {
             _rootsCard.Add(Add(new Node("Slot" + i)));
@@ -25,6 +29,9 @@ public sealed class PileDrag : Pile
     }
 
     public override TypesPile Type => TypesPile.Drag;
+
+    /// <summary>The soft shadow under cards lifted off the table by a drag.</summary>
+    public Image Shadow { get; }
 
     public Pile? SourcePile { get; private set; }
 
@@ -105,19 +112,44 @@ public sealed class PileDrag : Pile
     }
 
     /// <summary>Puts the carried cards back on their source pile.</summary>
-    public void Release()
+    /// <param name="glide">Let the cards glide back from where they were let go instead of jumping.</param>
+    public void Release(bool glide = false)
     {
         if (SourcePile is { } source && Cards.Count > 0)
         {
-            source.AddCards(Cards);
+            var carried = Cards.ToList();
+            source.AddCards(carried);
             Cards.Clear();
-            source.DrawDeck(false);
+            source.DrawDeck(glide);
+            if (glide)
+            {
+                foreach (var card in carried)
+                {
+                    card.MoveStart(Settings.MoveDurationDrag);
+                }
+            }
         }
         Reset();
     }
 
+    private void UpdateShadow(bool isDragEnabled)
+    {
+        var lifted = HasCard && !IsTap && isDragEnabled;
+        Shadow.SetActive(lifted);
+        if (lifted)
+        {
+            var card = Cards[0].Size;
+            Shadow.AnchorMin = Shadow.AnchorMax = new Vector2(0.5f, 0.5f);
+            Shadow.Pivot = new Vector2(0.5f, 0f);
+            Shadow.SizeDelta = new Vector2(card.X, card.Y + _faceStep * (Cards.Count - 1));
+            Shadow.AnchoredPosition = new Vector2(card.X * 0.05f, -card.Y / 2f + card.X * 0.08f);
+            Shadow.CornerRadius = card.X * 0.08f;
+        }
+    }
+
     public void Reset()
     {
+        Shadow.SetActive(false);
         Cards.Clear();
         SourcePile = null;
         IsTap = false;
@@ -158,6 +190,7 @@ public sealed class PileDrag : Pile
                 waste.DrawDeck(true);
             }
         }
+        UpdateShadow(isDragEnabled);
     }
 
     private void Raycast(Vector2 point)

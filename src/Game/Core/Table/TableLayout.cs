@@ -55,8 +55,10 @@ public sealed class TableLayout
             Place(game.PilesSuit[i], ColumnX(i), topY);
             game.PilesSuit[i].SetLayout(cardSize, roomBelow);
         }
-        var fan = width * FanShare * (isRightHanded ? -1f : 1f);
-        Place(game.PileWaste, ColumnX(5), topY);
+        // the waste always fans to the right so the corner index of every visible card shows;
+        // right-handed it starts two columns left of the stock, left-handed right next to it
+        var fan = width * FanShare;
+        Place(game.PileWaste, ColumnX(isRightHanded ? 4 : 5), topY);
         game.PileWaste.SetFan(cardSize, fan);
         Place(game.PileDeck, ColumnX(6), topY);
         game.PileDeck.SetLayout(cardSize, roomBelow);

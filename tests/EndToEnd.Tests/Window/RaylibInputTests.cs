@@ -50,4 +50,17 @@ public sealed class RaylibInputTests(VirtualDisplay display)
         Assert.Equal(new Vector2(120, 80), pointer);
         Assert.False(WindowRig.Open(display).Input.IsButtonDown(PointerButton.Left), "the button stayed held after its release");
     }
+
+    [SkippableTheory]
+    [InlineData("ZELT-7F3Q")]
+    [InlineData("Grüße, 分数 ✓")]
+    public void Text_put_on_the_clipboard_reads_back_unchanged(string text)
+    {
+        var window = WindowRig.Open(display);
+
+        window.SetClipboard(text);
+        WindowRig.Pump(display, 1);
+
+        Assert.Equal(text, window.GetClipboard());
+    }
 }

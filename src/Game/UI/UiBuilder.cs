@@ -44,6 +44,14 @@ public static class UiBuilder
         if (sound is not null)
         {
             scene.Game.OnSound += sound.Play;
+            // The table chimes with its count-up; a player who skips that still hears the win.
+            scene.Manager.OnRequestUiGameOver += win =>
+            {
+                if (win && scene.Manager.Preferences.IsSkipWinAnim)
+                {
+                    sound.Play(GameSounds.Win);
+                }
+            };
         }
         return ui;
     }

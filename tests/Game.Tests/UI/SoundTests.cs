@@ -101,3 +101,40 @@ public sealed class RaylibAudioTests
         Assert.Equal(output.IsAvailable ? 0 : 1, messages.Count);
     }
 }
+
+public sealed class TableSoundTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_win_chimes_once_with_or_without_the_count_up(bool skipWinAnimation)
+    {
+        var heard = new List<GameSounds>();
+        var f = new UiFixture(options: p => p.IsSkipWinAnim = skipWinAnimation, sound: new Recorder(heard));
+        Assert.Contains(GameSounds.Deal, heard);
+        heard.Clear();
+
+        f.Manager.GameOver(true);
+        f.Host.Advance(f.Manager.Settings.GameOverDurationScore + 0.5f);
+
+        Assert.Equal([GameSounds.Win], heard);
+        Assert.True(f.Ui.WindowGameOver.IsOpen);
+    }
+
+    [Fact]
+    public void A_draw_from_the_stock_is_heard()
+    {
+        var heard = new List<GameSounds>();
+        var f = new UiFixture(sound: new Recorder(heard));
+        heard.Clear();
+
+        f.DrawFromStock();
+
+        Assert.Equal([GameSounds.Draw], heard);
+    }
+
+    private sealed class Recorder(List<GameSounds> heard) : ISoundPlayer
+    {
+        public void Play(GameSounds sound) => heard.Add(sound);
+    }
+}

@@ -1,5 +1,6 @@
 using Klondike.Core;
 using Klondike.UI;
+using Klondike.UI.Sound;
 using Solitaire.Engine.Widgets;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
@@ -11,7 +12,7 @@ namespace Game.Tests.UI;
 /// <summary>The real table and the real windows on the headless host, dealt and ready to play.</summary>
 internal sealed class UiFixture
 {
-    public UiFixture(ISolitairePlatformConnector? connector = null, SolitaireSettings? settings = null, float width = 1280, float height = 800, Action<SolitairePreferences>? options = null)
+    public UiFixture(ISolitairePlatformConnector? connector = null, SolitaireSettings? settings = null, float width = 1280, float height = 800, Action<SolitairePreferences>? options = null, ISoundPlayer? sound = null)
     {
         Host = new HeadlessHost(width, height);
         Store = new SettingsStore(Path.Combine(Path.GetTempPath(), "klondike-ui-tests", Guid.NewGuid().ToString("N"), SettingsStore.DefaultFileName));
@@ -24,7 +25,7 @@ internal sealed class UiFixture
             Settings = settings ?? new SolitaireSettings(),
             Connector = connector,
         });
-        Ui = UiBuilder.Build(Scene);
+        Ui = UiBuilder.Build(Scene, sound);
         Host.Step(1);
         Host.Advance(SolitaireBoot.StartDelay);
         Settle();

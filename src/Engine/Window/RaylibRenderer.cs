@@ -129,6 +129,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(string text, float fontSize) =>
         string.IsNullOrEmpty(text) || fontSize <= 0f ? new Vector2(0, MathF.Max(0f, fontSize)) : _text.Measure(text, fontSize);
 
+    /// <summary>
+    /// Loads the glyphs of every character in the text now (for example a language's whole term
+    /// table), instead of a few at a time as texts first show them.
+    /// </summary>
+    public void PrepareGlyphs(string text) => _text.Prepare(text);
+
     public void PushScissor(Rect rect)
     {
         var clip = _scissors.Count > 0 ? _scissors.Peek().Intersect(rect) : rect;

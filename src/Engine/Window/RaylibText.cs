@@ -19,6 +19,8 @@ internal sealed class RaylibText : IDisposable
     private readonly FontFace? _thai;
     private readonly Font _builtIn;
     private readonly List<int> _buffer = [];
+    private readonly List<int> _missing = [];
+    private readonly FontFace[] _faces;
 
     public RaylibText(Action<Font> retire)
     {
@@ -35,6 +37,7 @@ internal sealed class RaylibText : IDisposable
         }
         _cjk = OpenFallback("Noto Sans CJK SC", "zh", "Chinese, Japanese and Korean", retire);
         _thai = OpenFallback("Noto Sans Thai", "th", "Thai", retire);
+        _faces = new[] { _latin, _cjk, _thai }.OfType<FontFace>().ToArray();
     }
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
@@ -120,6 +123,9 @@ internal sealed class RaylibText : IDisposable
         }
     }
 
+    /// <summary>Loads, in one go per face, the glyphs of every character of the text.</summary>
+    public void Prepare(string text) => Decode(text);
+
     /// <summary>The text's characters, with every face made ready for the ones it must draw.</summary>
     private List<int> Decode(string text)
     {
@@ -128,44 +134,23 @@ internal sealed class RaylibText : IDisposable
         {
             _buffer.Add(rune.Value);
         }
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_buffer);
-        Span<int> wanted = stackalloc int[Math.Min(span.Length, 256)];
-        foreach (var face in new[] { _latin, _cjk, _thai })
+        foreach (var face in _faces)
         {
-            if (face is null)
+            _missing.Clear();
+            var atlas = face.AtlasFor(0);
+            foreach (var c in _buffer)
             {
-                continue;
-            }
-            var count = 0;
-            foreach (var c in span)
-            {
-                if (count < wanted.Length && FaceFor(c) == face && c > ' ')
+                if (c > ' ' && FaceFor(c) == face && (atlas is null || !atlas.Has(c)))
                 {
-                    wanted[count++] = c;
+                    _missing.Add(c);
                 }
             }
-            if (count > 0 && NeedsLoad(face, wanted[..count]))
+            if (_missing.Count > 0)
             {
-                face.Require(wanted[..count]);
+                face.Require(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_missing));
             }
         }
         return _buffer;
-    }
-
-    private static bool NeedsLoad(FontFace face, ReadOnlySpan<int> codepoints)
-    {
-        if (face.AtlasFor(0) is not { } atlas)
-        {
-            return true;
-        }
-        foreach (var c in codepoints)
-        {
-            if (!atlas.Has(c))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private FontFace? FaceFor(int c)

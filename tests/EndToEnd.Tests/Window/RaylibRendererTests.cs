@@ -135,6 +135,18 @@ public sealed class RaylibRendererTests(VirtualDisplay display)
         }
     }
 
+    [SkippableFact]
+    public void A_character_first_met_deep_in_a_long_text_is_loaded_and_measured()
+    {
+        var renderer = WindowRig.Open(display).Renderer;
+        var prefix = new string('a', 300);
+
+        var inLongText = renderer.MeasureText(prefix + "Ω", 32f).X - renderer.MeasureText(prefix, 32f).X;
+        var alone = renderer.MeasureText("Ω", 32f).X;
+
+        Assert.Equal(alone, inLongText, 0.5f);
+    }
+
     private static bool Lit(SKBitmap frame, float fromX, float toX)
     {
         for (var x = (int)fromX; x < (int)toX; x++)

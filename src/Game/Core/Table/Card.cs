@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Solitaire.Engine.Core;
+using Solitaire.Engine.Curves;
 using Solitaire.Engine.Input;
 using Solitaire.Engine.Nodes;
 using Solitaire.Engine.Routines;
@@ -223,21 +224,9 @@ public sealed class Card : Node
     private IEnumerator Flight(float duration)
     {
         IsMoving = true;
-        var time = Host!.Time;
-        var startTime = time.TimeSinceStart;
         var start = _image.WorldPosition;
         LiftPicture();
-        var progress = 0f;
-        while (progress < 1f)
-        {
-            progress = duration <= 0f ? 1f : Math.Clamp((float)((time.TimeSinceStart - startTime) / duration), 0f, 1f);
-            var eased = Math.Clamp(_settings.MoveCurveSpeed.Evaluate(progress), 0f, 1f);
-            _image.WorldPosition = start + (WorldPosition - start) * eased;
-            if (progress < 1f)
-            {
-                yield return null;
-            }
-        }
+        yield return Glide(start, duration, _settings.MoveCurveSpeed);
         SnapPicture();
         _flight = null;
         IsMoving = false;
@@ -253,24 +242,29 @@ public sealed class Card : Node
         {
             yield return new WaitForSeconds(delay);
         }
+        yield return Glide(start, _settings.SpawnDuration, _settings.SpawnCurveSpeed);
+        SnapPicture();
+        _image.LocalRotation = 0f;
+        _flight = null;
+        IsMoving = false;
+    }
+
+    // Moves the picture from start to the card's place, reading the place again every frame.
+    private IEnumerator Glide(Vector2 start, float duration, Curve curve)
+    {
         var time = Host!.Time;
         var startTime = time.TimeSinceStart;
-        var duration = _settings.SpawnDuration;
         var progress = 0f;
         while (progress < 1f)
         {
             progress = duration <= 0f ? 1f : Math.Clamp((float)((time.TimeSinceStart - startTime) / duration), 0f, 1f);
-            var eased = Math.Clamp(_settings.SpawnCurveSpeed.Evaluate(progress), 0f, 1f);
+            var eased = Math.Clamp(curve.Evaluate(progress), 0f, 1f);
             _image.WorldPosition = start + (WorldPosition - start) * eased;
             if (progress < 1f)
             {
                 yield return null;
             }
         }
-        SnapPicture();
-        _image.LocalRotation = 0f;
-        _flight = null;
-        IsMoving = false;
     }
 
     private IEnumerator Shake()

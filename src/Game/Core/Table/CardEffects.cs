@@ -31,58 +31,32 @@ public static class CardEffects
     private static readonly Curve Shrink = Curve.Linear(0f, 1f, 1f, 0.2f);
 
     /// <summary>The emitter look for a suit's foundation sparks.</summary>
-    public static ParticleBurst SuitSparks(Suits suit, RandomSource random) => new("Sparks" + (int)suit)
-    {
-        Count = 5,
-        LifetimeMin = 0.35f,
-        LifetimeMax = 0.6f,
-        SpeedMin = 60f,
-        SpeedMax = 180f,
-        Gravity = new Vector2(0f, 260f),
-        StartSizeMin = 3f,
-        StartSizeMax = 6f,
-        StartColor = SuitColors[(int)suit],
-        ColorOverLife = FadeOut,
-        SizeOverLife = Shrink,
-        Random = random,
-    };
+    public static ParticleBurst SuitSparks(Suits suit, RandomSource random) =>
+        Look("Sparks" + (int)suit, 5, (0.35f, 0.6f), (60f, 180f), 260f, (3f, 6f), SuitColors[(int)suit], random);
 
     /// <summary>A short-lived copy of an emitter that removes itself when its sparks are gone.</summary>
     public static ParticleBurst OneShot(ParticleBurst look, int count)
     {
-        var burst = new ParticleBurst(look.Name)
-        {
-            Count = count,
-            LifetimeMin = look.LifetimeMin,
-            LifetimeMax = look.LifetimeMax,
-            SpeedMin = look.SpeedMin,
-            SpeedMax = look.SpeedMax,
-            AngleMin = look.AngleMin,
-            AngleMax = look.AngleMax,
-            Gravity = look.Gravity,
-            StartSizeMin = look.StartSizeMin,
-            StartSizeMax = look.StartSizeMax,
-            StartColor = look.StartColor,
-            ColorOverLife = look.ColorOverLife,
-            SizeOverLife = look.SizeOverLife,
-            Sprite = look.Sprite,
-            Random = look.Random,
-            DestroyWhenDone = true,
-        };
+        var burst = Look(look.Name, count, (look.LifetimeMin, look.LifetimeMax), (look.SpeedMin, look.SpeedMax), look.Gravity.Y, (look.StartSizeMin, look.StartSizeMax), look.StartColor, look.Random);
+        burst.Sprite = look.Sprite;
+        burst.DestroyWhenDone = true;
         return burst;
     }
 
-    public static ParticleBurst Firework(int index, RandomSource random) => new("Firework" + index)
+    public static ParticleBurst Firework(int index, RandomSource random) =>
+        Look("Firework" + index, 48, (0.8f, 1.4f), (120f, 340f), 180f, (4f, 8f), FireworkColors[index % FireworkColors.Length], random);
+
+    private static ParticleBurst Look(string name, int count, (float Min, float Max) life, (float Min, float Max) speed, float gravity, (float Min, float Max) size, Color color, RandomSource random) => new(name)
     {
-        Count = 48,
-        LifetimeMin = 0.8f,
-        LifetimeMax = 1.4f,
-        SpeedMin = 120f,
-        SpeedMax = 340f,
-        Gravity = new Vector2(0f, 180f),
-        StartSizeMin = 4f,
-        StartSizeMax = 8f,
-        StartColor = FireworkColors[index % FireworkColors.Length],
+        Count = count,
+        LifetimeMin = life.Min,
+        LifetimeMax = life.Max,
+        SpeedMin = speed.Min,
+        SpeedMax = speed.Max,
+        Gravity = new Vector2(0f, gravity),
+        StartSizeMin = size.Min,
+        StartSizeMax = size.Max,
+        StartColor = color,
         ColorOverLife = FadeOut,
         SizeOverLife = Shrink,
         Random = random,

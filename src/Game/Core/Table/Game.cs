@@ -230,6 +230,10 @@ public sealed partial class Game : Node
     public void PlatformToggled(bool isOpen)
     {
         _inputEnabled = !isOpen;
+        if (Layer is { } layer)
+        {
+            layer.RaycasterEnabled = !isOpen;
+        }
         if (isOpen)
         {
             _pileDrag.Release();

@@ -74,6 +74,18 @@ public abstract class Pile : Node, IPointerDownHandler
         return false;
     }
 
+    /// <summary>Gives up the top card whichever card was touched (waste and foundations).</summary>
+    protected bool GiveTopCard(out List<Card> cards)
+    {
+        cards = new List<Card>();
+        if (LastCard is not { } top)
+        {
+            return false;
+        }
+        cards.Add(top);
+        return true;
+    }
+
     /// <summary>May these carried cards be dropped here.</summary>
     public virtual bool AttemptRelease(IReadOnlyList<Card> cards) => false;
 

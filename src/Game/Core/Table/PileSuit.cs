@@ -47,16 +47,7 @@ public sealed class PileSuit : Pile
         }
     }
 
-    public override bool AttemptDrag(Card card, out List<Card> cards)
-    {
-        cards = new List<Card>();
-        if (LastCard is not { } top)
-        {
-            return false;
-        }
-        cards.Add(top);
-        return true;
-    }
+    public override bool AttemptDrag(Card card, out List<Card> cards) => GiveTopCard(out cards);
 
     public override bool AttemptRelease(IReadOnlyList<Card> cards)
     {

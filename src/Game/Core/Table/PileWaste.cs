@@ -86,14 +86,5 @@ public sealed class PileWaste : Pile
         }
     }
 
-    public override bool AttemptDrag(Card card, out List<Card> cards)
-    {
-        cards = new List<Card>();
-        if (LastCard is not { } top)
-        {
-            return false;
-        }
-        cards.Add(top);
-        return true;
-    }
+    public override bool AttemptDrag(Card card, out List<Card> cards) => GiveTopCard(out cards);
 }

@@ -13,7 +13,7 @@ namespace Zelt.Service.Tests.Economy;
 /// The service killed with SIGKILL while awards, conversions and a pot close run: after a restart every
 /// acknowledged change is there, every conversion has both legs or neither, and the pot is closed once.
 /// </summary>
-public sealed class CrashTests
+public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Players = 6;
 
@@ -38,7 +38,7 @@ public sealed class CrashTests
         }
     }
 
-    private static async Task RunAsync(string? postgres)
+    private async Task RunAsync(string? postgres)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zelt-crash-" + Guid.NewGuid().ToString("N"));
         // The running pot ends a few seconds from now, so the load runs across its close.
@@ -73,7 +73,8 @@ public sealed class CrashTests
                         var award = await service.SendAsync(HttpMethod.Post, "/credit", WireJson.Write(new List<AddTokensData> { Score(id, 1 + round % 90), Ad(id) }), player);
                         if (award.Status == HttpStatusCode.OK) acknowledgedAwards.Add((player.Device, id));
                         if (round % 4 != 3) continue;
-                        var quote = await service.SendAsync(HttpMethod.Get, "/credit/value/all", "", player);
+                        // A client never asks the same address twice in a second; the round keeps each quote request distinct.
+                        var quote = await service.SendAsync(HttpMethod.Get, "/credit/value/all?round=" + round, "", player);
                         if (quote.Status != HttpStatusCode.OK) continue;
                         var value = WireJson.Read<TokenValueData>(quote.Body)!;
                         var body = new CreditConvertBody
@@ -128,6 +129,8 @@ public sealed class CrashTests
             Assert.Equal(1, closes);
             Assert.InRange(potConversions, 1, Players);
             Assert.Empty(await LedgerCheck.RunAsync(database));
+            output.WriteLine($"{(postgres is null ? "sqlite" : "postgres")}: {acknowledgedAwards.Count} awards and {acknowledgedConversions.Values.Sum()} conversions acknowledged before the kill, "
+                + $"{awards.Count} award rows stored, {potConversions} accounts converted by the pot close");
         }
         finally
         {

@@ -37,9 +37,13 @@ public sealed class KlondikeSolver
         // In draw one with no recycle limit every talon card is always within reach, so where the
         // waste ends does not tell two boards apart.
         _ignoreWaste = !exhaustive && rules is { DrawCount: 1, RecycleLimit: null };
+        // In draw one under a limit, fewer recycles used and then an earlier waste end can do all
+        // that more or a later one can: the board is keyed alone and the pair kept as its cost.
+        _costedVisits = !exhaustive && rules is { DrawCount: 1, RecycleLimit: not null };
     }
 
     private readonly bool _ignoreWaste;
+    private readonly bool _costedVisits;
     private readonly bool _exhaustive;
 
     public SolverRules Rules => _rules;
@@ -57,7 +61,7 @@ public sealed class KlondikeSolver
     {
         var started = Stopwatch.GetTimestamp();
         var deadline = started + (long)(_limits.TimeBudget.TotalSeconds * Stopwatch.Frequency);
-        _table ??= new TranspositionTable(_limits.TableBytes);
+        _table ??= new TranspositionTable(_limits.TableBytes, withCosts: _costedVisits);
         _table.Clear();
         _state.Load(deal);
 
@@ -117,8 +121,6 @@ public sealed class KlondikeSolver
         }
     }
 
-    private enum VisitResult { New, Seen, Full }
-
     /// <summary>
     /// Records the current board. Under a recycle limit a board already reached with no more recycles
     /// used counts as seen: everything open to this one was open to it.
@@ -127,15 +129,12 @@ public sealed class KlondikeSolver
     {
         var hash = _state.BoardHash;
         if (_ignoreWaste) hash ^= Zobrist.Waste[_state.Waste];
-        if (_rules.RecycleLimit is null)
-        {
-            if (_table!.Contains(hash)) return VisitResult.Seen;
-            return _table.Add(hash) ? VisitResult.New : VisitResult.Full;
-        }
+        if (_costedVisits) return _table!.Improve(hash ^ Zobrist.Waste[_state.Waste], (ushort)(_state.Recycles << 8 | _state.Waste));
+        if (_rules.RecycleLimit is null) return _table!.Add(hash);
         var recycles = _state.Recycles;
-        for (var r = 0; r <= recycles; r++)
+        for (var r = 0; r < recycles; r++)
             if (_table!.Contains(hash ^ Zobrist.Recycles[r])) return VisitResult.Seen;
-        return _table!.Add(hash ^ Zobrist.Recycles[recycles]) ? VisitResult.New : VisitResult.Full;
+        return _table!.Add(hash ^ Zobrist.Recycles[recycles]);
     }
 
     private void UndoSafeMoves(int start, int count)

@@ -255,7 +255,7 @@ internal sealed partial class KlondikeState
         if (CanGoUp(card) && (!Prune || !_keepsReach || IsSafeToFoundation(card) || SuccessorMovable(card)))
         {
             template.Kind = MoveKind.TalonToFoundation;
-            template.Score = (short)(200 - draws);
+            template.Score = (short)(200 - draws - (recycle ? 50 : 0));
             buffer[end++] = template;
         }
         template.Kind = MoveKind.TalonToTableau;
@@ -266,11 +266,11 @@ internal sealed partial class KlondikeState
         {
             if (firstEmpty < 0) return;
             template.To = (byte)firstEmpty;
-            template.Score = (short)(100 - draws);
+            template.Score = (short)(100 - draws - (recycle ? 50 : 0));
             buffer[end++] = template;
             return;
         }
-        template.Score = (short)(180 - draws);
+        template.Score = (short)(180 - draws - (recycle ? 50 : 0));
         for (var to = 0; to < Piles; to++)
         {
             if (_length[to] == 0 || !SolverCard.Fits(card, Top(to))) continue;

@@ -5,6 +5,8 @@ namespace Klondike.Solver.Search;
 /// memory setting, so it never grows. Each solve takes a new generation tag (the top byte of a slot)
 /// instead of clearing the array.
 /// </summary>
+internal enum VisitResult { New, Seen, Full }
+
 internal sealed class TranspositionTable
 {
     private const int TagShift = 56;
@@ -12,21 +14,26 @@ internal sealed class TranspositionTable
     private const double MaxLoad = 0.75;
 
     private readonly ulong[] _slots;
+    private readonly ushort[]? _costs;
     private readonly ulong _indexMask;
     private readonly long _maxEntries;
     private ulong _tag;
     private long _entries;
 
-    public TranspositionTable(long bytes)
+    /// <param name="bytes">memory the table may take</param>
+    /// <param name="withCosts">keep a cost per entry (see <see cref="Improve"/>)</param>
+    public TranspositionTable(long bytes, bool withCosts = false)
     {
+        var slotBytes = sizeof(ulong) + (withCosts ? sizeof(ushort) : 0);
         var capacity = 1L << 10;
-        while (capacity * 2 * sizeof(ulong) <= bytes && capacity < 1L << 30) capacity *= 2;
+        while (capacity * 2 * slotBytes <= bytes && capacity < 1L << 30) capacity *= 2;
         _slots = new ulong[capacity];
+        if (withCosts) _costs = new ushort[capacity];
         _indexMask = (ulong)capacity - 1;
         _maxEntries = (long)(capacity * MaxLoad);
     }
 
-    public long Bytes => _slots.LongLength * sizeof(ulong);
+    public long Bytes => _slots.LongLength * sizeof(ulong) + (_costs?.LongLength ?? 0) * sizeof(ushort);
     public long Entries => _entries;
     public bool IsFull => _entries >= _maxEntries;
 
@@ -51,20 +58,48 @@ internal sealed class TranspositionTable
         }
     }
 
-    /// <summary>Adds the hash; false when it was already there or the table is full.</summary>
-    public bool Add(ulong hash)
+    /// <summary>Adds the hash unless it is there already or the table is full.</summary>
+    public VisitResult Add(ulong hash)
     {
-        if (IsFull) return false;
         var key = Key(hash);
         for (var i = Index(hash); ; i = (i + 1) & _indexMask)
         {
             var slot = _slots[i];
-            if (slot == key) return false;
+            if (slot == key) return VisitResult.Seen;
             if (slot >> TagShift != _tag)
             {
+                if (IsFull) return VisitResult.Full;
                 _slots[i] = key;
                 _entries++;
-                return true;
+                return VisitResult.New;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For boards reached at different costs where a cheaper visit can do all a dearer one can: new
+    /// when the board is new or now reached more cheaply (and must be searched again), seen when an
+    /// earlier visit cost no more.
+    /// </summary>
+    public VisitResult Improve(ulong hash, ushort cost)
+    {
+        var key = Key(hash);
+        for (var i = Index(hash); ; i = (i + 1) & _indexMask)
+        {
+            var slot = _slots[i];
+            if (slot == key)
+            {
+                if (_costs![i] <= cost) return VisitResult.Seen;
+                _costs[i] = cost;
+                return VisitResult.New;
+            }
+            if (slot >> TagShift != _tag)
+            {
+                if (IsFull) return VisitResult.Full;
+                _slots[i] = key;
+                _costs![i] = cost;
+                _entries++;
+                return VisitResult.New;
             }
         }
     }

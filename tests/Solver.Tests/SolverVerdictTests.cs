@@ -1,0 +1,113 @@
+using Klondike.Solver.Model;
+using Klondike.Solver.Search;
+using Klondike.Solver.Verification;
+
+namespace Solver.Tests;
+
+public class SolverVerdictTests
+{
+    private static SolveResult Solve(Deal deal, SolverRules rules) => new KlondikeSolver(rules, Fixtures.Limits).Solve(deal);
+
+    [Fact]
+    public void Suits_laid_out_King_to_Ace_are_won_by_playing_everything_up()
+    {
+        var piles = Enumerable.Range(0, Deal.TableauCount)
+            .Select(p => (IReadOnlyList<byte>)(p < 4 ? Enumerable.Range(1, 13).Reverse().Select(r => Fixtures.Card(r, p)).ToArray() : []))
+            .ToList();
+        var deal = new Deal(piles, []);
+
+        var result = Solve(deal, SolverRules.Vegas(3));
+
+        Assert.Equal(SolveOutcome.Won, result.Outcome);
+        Assert.Equal(0, result.Nodes);
+        Assert.Equal(52, result.Moves.Count);
+        Assert.All(result.Moves, m => Assert.Equal(PileKind.Foundation, m.To.Kind));
+        Assert.Null(TableReplay.Check(deal, SolverRules.Vegas(3), result.Moves));
+    }
+
+    [Fact]
+    public void A_Two_above_its_Ace_and_both_red_Threes_is_proved_blocked()
+    {
+        // The Two of spades can neither go up nor onto a red Three: all three lie under it.
+        var deal = Fixtures.DealWith(new()
+        {
+            [6] = [Fixtures.Card(1, 2), Fixtures.Card(3, 0), Fixtures.Card(3, 1), Fixtures.Card(9, 0), Fixtures.Card(9, 1), Fixtures.Card(10, 3), Fixtures.Card(2, 2)],
+        });
+
+        foreach (var rules in new[] { SolverRules.Unlimited(1), SolverRules.Unlimited(3) })
+            Assert.Equal(SolveOutcome.Impossible, Solve(deal, rules).Outcome);
+    }
+
+    [Fact]
+    public void A_deal_that_needs_a_card_back_from_a_foundation_is_won_that_way()
+    {
+        // Reduced deck (Ace to Six). A plain search of every move except foundation-to-tableau finds
+        // no win here, so the line must bring a card back.
+        var deal = Deal.Parse(".4-0.6-0.1-0,4-3,5-3.2-2,5-2,3-2,3-1.6-3,1-3,2-0,3-0.1-1,5-0,5-1,4-2,6-1.3-3,1-2,6-2,2-1,2-3,4-1");
+        var rules = SolverRules.Unlimited(1);
+
+        var result = Solve(deal, rules);
+
+        Assert.Equal(SolveOutcome.Won, result.Outcome);
+        Assert.Contains(result.Moves, m => m.Kind == GameActionKind.Move && m.From.Kind == PileKind.Foundation);
+        Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+    }
+
+    [Fact]
+    public void The_recycle_limit_holds_inside_stock_moves()
+    {
+        // Seed 90 in draw one: won with unlimited recycles (its line recycles more than once),
+        // impossible with the single recycle of Vegas scoring.
+        var deal = Deal.FromSeed(90);
+
+        var unlimited = Solve(deal, SolverRules.Unlimited(1));
+        var vegas = Solve(deal, SolverRules.Vegas(1));
+
+        Assert.Equal(SolveOutcome.Won, unlimited.Outcome);
+        Assert.True(unlimited.Moves.Count(m => m.Kind == GameActionKind.Recycle) > 1);
+        Assert.Equal(SolveOutcome.Impossible, vegas.Outcome);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void Winning_lines_of_random_deals_replay_on_a_separate_table(int draw, bool vegas)
+    {
+        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var limits = Fixtures.Limits with { NodeBudget = 200_000 };
+        var won = Enumerable.Range(1, 12).Select(Deal.FromSeed)
+            .Select(d => (Deal: d, Result: new KlondikeSolver(rules, limits).Solve(d)))
+            .Where(x => x.Result.Outcome == SolveOutcome.Won).ToList();
+
+        Assert.True(won.Count >= 2, $"only {won.Count} of 12 deals won");
+        Assert.All(won, x => Assert.Null(TableReplay.Check(x.Deal, rules, x.Result.Moves)));
+    }
+
+    [Fact]
+    public void A_spent_node_budget_is_reported_as_undecided()
+    {
+        var limits = Fixtures.Limits with { NodeBudget = 50 };
+        var undecided = Enumerable.Range(1, 40).Select(Deal.FromSeed)
+            .Select(d => new KlondikeSolver(SolverRules.Unlimited(1), limits).Solve(d))
+            .Where(r => r.Outcome == SolveOutcome.Undecided).ToList();
+
+        Assert.NotEmpty(undecided);
+        Assert.All(undecided, r => Assert.Equal(SolveStop.Nodes, r.StoppedBy));
+        Assert.All(undecided, r => Assert.Empty(r.Moves));
+    }
+
+    [Fact]
+    public void A_full_table_stops_the_search_as_undecided_instead_of_growing()
+    {
+        var limits = Fixtures.Limits with { TableBytes = 1 };
+        var solver = new KlondikeSolver(SolverRules.Unlimited(1), limits);
+
+        var result = solver.Solve(Deal.FromSeed(2));
+
+        Assert.Equal(SolveOutcome.Undecided, result.Outcome);
+        Assert.Equal(SolveStop.Memory, result.StoppedBy);
+        Assert.True(solver.TableBytes <= 16 * 1024);
+    }
+}

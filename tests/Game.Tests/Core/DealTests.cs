@@ -39,6 +39,21 @@ public class DealTests
         Assert.True(stocks.Count > 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AChosenDealIsDealtAsItStands(bool drawOne)
+    {
+        var t = new TableFixture(options: p => p.IsDrawOne = drawOne);
+        var text = Stored.WinningDealsDrawThree[2];
+        t.Game.SetNextDeal(DealString.Parse(text));
+        t.Manager.NewDeal();
+        Assert.Equal(text, t.Game.ToDealString());
+        t.Manager.NewDeal();
+        Assert.NotEqual(text, t.Game.ToDealString());
+        Assert.Throws<ArgumentException>(() => t.Game.SetNextDeal(DealString.Parse("1-0.2-0.3-0.4-0.5-0.6-0.7-0.8-0")));
+    }
+
     [Fact]
     public void WithNoShareEveryDealIsPlain()
     {

@@ -39,6 +39,7 @@ public sealed partial class Game : Node
     private RoutineHandle? _spawnRoutine;
     private RoutineHandle? _autoCompleteRoutine;
     private Vector2 _laidOutFor;
+    private WinningDeal? _nextDeal;
 
     public Game(SolitaireManager manager, RandomSource random)
         : base("Game")
@@ -199,12 +200,30 @@ public sealed partial class Game : Node
         _moveLogic.Reset();
     }
 
+    /// <summary>
+    /// A deal the next game uses as it stands, stock order included, in place of the shuffle
+    /// (a numbered deal, a replay); it must be complete.
+    /// </summary>
+    public void SetNextDeal(WinningDeal deal)
+    {
+        if (!DealString.IsComplete(deal))
+        {
+            throw new ArgumentException("The deal must hold every card once, with 1 to 7 cards on the tableau piles.", nameof(deal));
+        }
+        _nextDeal = deal;
+    }
+
     public void StartGame()
     {
         _pileDeck.Shuffle();
-        if (_random.Value <= _preferences.WinningDealsPercent && _winningDeals.GetWinningDeal(_preferences.IsDrawOne) is { } deal)
+        if (_nextDeal is { } chosen)
         {
-            DealWinning(deal);
+            _nextDeal = null;
+            DealWinning(chosen, keepStockOrder: true);
+        }
+        else if (_random.Value <= _preferences.WinningDealsPercent && _winningDeals.GetWinningDeal(_preferences.IsDrawOne) is { } deal)
+        {
+            DealWinning(deal, keepStockOrder: !_preferences.IsDrawOne);
         }
         else
         {
@@ -252,7 +271,7 @@ public sealed partial class Game : Node
         }
     }
 
-    private void DealWinning(WinningDeal deal)
+    private void DealWinning(WinningDeal deal, bool keepStockOrder)
     {
         for (var i = 0; i < _pilesTable.Count; i++)
         {
@@ -264,7 +283,8 @@ public sealed partial class Game : Node
             }
             _pilesTable[i].LastCard?.SetFaceUp(true);
         }
-        if (!_preferences.IsDrawOne)
+        // draw-one deals keep the shuffled stock, so the same table plays differently
+        if (keepStockOrder)
         {
             var stock = deal.Stock.Select(TakeFromStock).ToList();
             _pileDeck.AddCards(stock);

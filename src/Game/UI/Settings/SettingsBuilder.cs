@@ -126,9 +126,10 @@ internal static class SettingsBuilder
         {
             var width = MathF.Max(20f, (row.Size.X - spacing * (columns - 1)) / columns);
             element.PreferredHeight = element.MinHeight = MathF.Round(width / aspect);
-            foreach (var button in row.Children)
+            var buttons = row.Children;
+            for (var i = 0; i < buttons.Count; i++)
             {
-                button.SizeDelta = new Vector2(width, button.SizeDelta.Y);
+                buttons[i].SizeDelta = new Vector2(width, buttons[i].SizeDelta.Y);
             }
         };
         return row;

@@ -83,6 +83,7 @@ public sealed class ArtBook : IDisposable
         }
         if (changed)
         {
+            EngineLog.Info($"Art: drawn again for {screenPixels.X}x{screenPixels.Y} with {CardPixelWidth} px cards.");
             Changed.Raise();
         }
         return changed;

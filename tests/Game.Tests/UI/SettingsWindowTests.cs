@@ -158,3 +158,29 @@ public sealed class SettingsWindowTests
         Assert.Equal([false, true], answers);
     }
 }
+
+public sealed class AlertDismissTests
+{
+    [Fact]
+    public void A_question_closed_by_the_blocker_is_dropped_and_never_answers_a_later_one()
+    {
+        var f = new UiFixture();
+        f.DrawFromStock();
+        f.Tap(f.Ui.ButtonSettings.Button);
+        f.Tap(f.Ui.WindowSet.WindowMain.OptionDraw.ButtonB);
+        Assert.True(f.Ui.WindowSet.WindowAlert.IsOpen);
+
+        f.TapBlocker();
+        Assert.False(f.Ui.WindowSet.IsOpen);
+        Assert.False(f.Ui.WindowSet.WindowAlert.IsOpen);
+        Assert.False(f.Manager.IsPaused);
+
+        f.Tap(f.Ui.ButtonSettings.Button);
+        f.Ui.WindowSet.OpenPage(f.Ui.WindowSet.WindowStatistics);
+        f.Tap(f.Ui.WindowSet.WindowStatistics.ButtonReset);
+        f.Tap(f.Ui.WindowSet.WindowAlert.ButtonYes);
+
+        Assert.True(f.Preferences.IsDrawOne);
+        Assert.False(f.Manager.IsDealAltered);
+    }
+}

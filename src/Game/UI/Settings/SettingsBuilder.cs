@@ -183,9 +183,6 @@ internal static class SettingsBuilder
     private static WindowSetAlert BuildAlert(Node windowSetRoot)
     {
         var root = WindowPieces.WindowRoot(windowSetRoot, "WindowSetAlert");
-        // Keeps taps beside the question away from the blocker: it must be answered.
-        var guard = WindowPieces.Stretch(root.Add(new Image("Guard")));
-        guard.Color = Solitaire.Engine.Core.Color.Clear;
         var parts = WindowPieces.Panel(root, new Vector2(500f, 300f));
         var title = WindowPieces.Title(parts.Body, "");
         var message = WindowPieces.Paragraph(parts.Body, "", 84f);

@@ -47,12 +47,18 @@ public sealed class WindowSetAlert : Window
 
     protected override void OnWindowToggled() => Toggled(IsOpen);
 
+    /// <summary>Closed without an answer (a tap beside the windows), nobody is told and the question is dropped.</summary>
+    public override void Close()
+    {
+        _handlers = delegate { };
+        base.Close();
+    }
+
     private void Answer(bool yes)
     {
         // The handlers may reopen the window that asked, so the alert goes first.
-        Close();
         var handlers = _handlers;
-        _handlers = delegate { };
+        Close();
         handlers(yes);
     }
 }

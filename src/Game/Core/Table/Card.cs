@@ -146,6 +146,9 @@ public sealed class Card : Node
         }
     }
 
+    /// <summary>The picture sits on the card's place and is not flying.</summary>
+    public bool IsAtPlace => !IsMoving && ReferenceEquals(_image.Parent, this) && _image.AnchoredPosition == Vector2.Zero;
+
     /// <summary>Resizes the card and its picture when the table is laid out for a new window size.</summary>
     public void SetCardSize(Vector2 size)
     {

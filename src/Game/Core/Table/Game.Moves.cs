@@ -168,7 +168,7 @@ public sealed partial class Game
         source.DrawDeck(true);
         if (source is PileWaste || target is PileWaste)
         {
-            foreach (var card in _pileWaste.Cards)
+            foreach (var card in _pileWaste.Cards.Where(c => !c.IsAtPlace))
             {
                 card.MoveStart(_settings.DrawWasteDuration);
             }

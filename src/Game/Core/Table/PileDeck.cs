@@ -1,3 +1,4 @@
+using System.Numerics;
 using Solitaire.Engine.Core;
 
 namespace Klondike.Core;
@@ -18,9 +19,14 @@ public sealed class PileDeck : Pile
     public override void DrawDeck(bool imagePositionStays)
     {
         base.DrawDeck(imagePositionStays);
-        foreach (var card in Cards)
+        // a small step every eight cards gives the stock a visible thickness
+        var step = MathF.Max(0.5f, Size.X / 150f);
+        for (var i = 0; i < Cards.Count; i++)
         {
+            var card = Cards[i];
             card.SetFaceUp(false);
+            var lift = i / 8 * step;
+            card.AnchoredPosition = new Vector2(-lift, -lift);
         }
     }
 

@@ -81,7 +81,11 @@ public sealed class PileWaste : Pile
         {
             foreach (var card in cards)
             {
-                card.MoveStart(Settings.DrawWasteDuration);
+                // cards already in place (the buried ones) need no flight
+                if (!card.IsAtPlace)
+                {
+                    card.MoveStart(Settings.DrawWasteDuration);
+                }
             }
         }
     }

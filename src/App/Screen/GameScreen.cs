@@ -84,18 +84,17 @@ public sealed class GameScreen : IDisposable
         ApplyPileArt();
     }
 
-    // Foundations take any suit, so their places show no suit mark.
+    // Foundations take any suit, so their places show no suit mark; an empty waste shows nothing,
+    // so it is not mistaken for a fifth foundation.
     private void ApplyPileArt()
     {
         var game = Scene.Game;
         game.PileDeck.Placeholder.Sprite = _art.Slot(PileSlotArt.Mark.Recycle);
-        foreach (var pile in game.PilesSuit.Cast<Pile>().Concat(game.PilesTable).Append(game.PileWaste))
+        foreach (var pile in game.PilesSuit.Cast<Pile>().Concat(game.PilesTable))
         {
             pile.Placeholder.Sprite = _art.Slot(PileSlotArt.Mark.Plain);
-        }
-        foreach (var pile in game.AllPiles)
-        {
             pile.Placeholder.Color = Color.White;
         }
+        game.PileDeck.Placeholder.Color = Color.White;
     }
 }

@@ -138,11 +138,14 @@ public sealed class ArtBook : IDisposable
 
         var old = _cardTextures.ToArray();
         _cardTextures.Clear();
-        var faceSprites = Upload(faces, i => $"face_{i / 52}_{i % 52 / 13}_{i % 13 + 1}", _cardTextures);
-        CardFaces = [.. Enumerable.Range(0, styles.Count).Select(set => (IReadOnlyList<Sprite>)[.. faceSprites.Skip(set * 52).Take(52)])];
-        CardBacks = Upload(backs, i => $"back_{i}", _cardTextures);
-        PileSlots = Upload(slots, i => $"slot_{marks[i]}", _cardTextures);
-        CardHighlight = Upload([highlight], _ => "card_highlight", _cardTextures)[0];
+        CardFaces = [.. Enumerable.Range(0, styles.Count).Select(set =>
+            UploadSheet(faces.Skip(set * 52).Take(52).ToArray(), 13, i => $"face_{set}_{i / 13}_{i % 13 + 1}"))];
+        var misc = UploadSheet([.. backs, .. slots, highlight], 8, i => i < backs.Length
+            ? $"back_{i}"
+            : i < backs.Length + slots.Length ? $"slot_{marks[i - backs.Length]}" : "card_highlight");
+        CardBacks = misc.Take(backs.Length).ToArray();
+        PileSlots = misc.Skip(backs.Length).Take(slots.Length).ToArray();
+        CardHighlight = misc[^1];
         CardShadow = Upload([shadow], _ => "card_shadow", _cardTextures)[0];
         CardPixelWidth = cardWidth;
         Destroy(old);
@@ -159,6 +162,15 @@ public sealed class ArtBook : IDisposable
             sprites[i] = new Sprite(texture, name(i));
         }
         return sprites;
+    }
+
+    /// <summary>Uploads same-sized pictures as one sheet texture; each sprite shows its cell.</summary>
+    private IReadOnlyList<Sprite> UploadSheet(RgbaImage[] images, int columns, Func<int, string> name)
+    {
+        var (sheet, cells) = SpriteSheet.Pack(images, columns);
+        var texture = _renderer.CreateTexture(sheet.Width, sheet.Height, sheet.Pixels);
+        _cardTextures.Add(texture);
+        return [.. cells.Select((cell, i) => new Sprite(texture, cell, name(i)))];
     }
 
     private void Destroy(Texture[] textures)

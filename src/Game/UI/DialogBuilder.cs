@@ -36,7 +36,7 @@ internal static class DialogBuilder
     public static WindowGameOver GameOver(Node parent, SolitaireManager manager, Action onContinue)
     {
         var root = WindowPieces.WindowRoot(parent, "WindowGameOver");
-        var parts = WindowPieces.Panel(root, new Vector2(520f, 390f));
+        var parts = WindowPieces.Panel(root, new Vector2(520f, 372f));
         var body = parts.Body;
         var title = WindowPieces.Title(body, "");
         var compliment = WindowPieces.Paragraph(body, "", 56f);

@@ -63,7 +63,7 @@ namespace Solitaire.App
             try
             {
                 var host = new GameHost(backend);
-                var cardWidth = TableLayout.For(backend.ScreenSize).CardSize.X * backend.DpiScale;
+                var cardWidth = ArtBook.FirstCardWidth(backend.ScreenSize) * backend.DpiScale;
                 var artClock = Stopwatch.StartNew();
                 using var art = new ArtBook(backend.Renderer, backend.ScreenSize * backend.DpiScale, (int)MathF.Round(cardWidth));
                 EngineLog.Info($"Art drawn in {artClock.ElapsedMilliseconds} ms (window ready after {clock.ElapsedMilliseconds - artClock.ElapsedMilliseconds} ms).");

@@ -25,6 +25,8 @@ public sealed class WindowRunTests(VirtualDisplay display) : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         Assert.Contains("First frame after", result.Errors);
+        // The first guess of the card size held: start-up drew the cards once, not twice.
+        Assert.DoesNotContain("Art: drawn again", result.Errors);
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{result.Errors}");
         var shot = ScreenshotCheck.Of(screenshot);
         Assert.Equal((width, height), (shot.Width, shot.Height));

@@ -100,6 +100,14 @@ public sealed class ArtBook : IDisposable
         _thumbnailTextures.Clear();
     }
 
+    /// <summary>
+    /// A first guess of the card width the table will choose for a window, close enough that its
+    /// first layout does not have the cards drawn again: seven columns with gaps across, and the
+    /// bars, the top row and a long tableau down.
+    /// </summary>
+    public static int FirstCardWidth(Vector2 screenPixels) =>
+        (int)MathF.Round(Math.Clamp(MathF.Min(screenPixels.X / 8.1f, screenPixels.Y / 7.7f), 24f, 150f));
+
     internal static bool Differs(float wanted, float current) =>
         current <= 0f || MathF.Abs(wanted - current) / current > RedrawThreshold;
 

@@ -40,6 +40,10 @@ public sealed class GameScreen : IDisposable
             sound = new SynthSoundPlayer(_audio, () => Scene.Manager.Preferences.IsSoundOn);
         }
         Ui = UiBuilder.Build(Scene, sound);
+        if (_host.GetLayer(UiBuilder.LayerName) is { } windows)
+        {
+            Scene.Cameras.Add(windows);
+        }
         ApplyPileArt();
         _art.Changed.Join(OnArtChanged);
         _host.LateUpdated.Join(_ => FitToWindow());

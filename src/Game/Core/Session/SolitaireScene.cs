@@ -31,8 +31,9 @@ public sealed class SolitaireSceneOptions
 /// </summary>
 public sealed class SolitaireScene
 {
-    private SolitaireScene(GameHost host, DrawLayer layer, SolitaireManager manager, Game game, SolitaireBoot boot, RandomSource random)
+    private SolitaireScene(GameHost host, DrawLayer layer, SolitaireManager manager, Game game, SolitaireBoot boot, RandomSource random, List<DrawLayer> cameras)
     {
+        Cameras = cameras;
         Host = host;
         Layer = layer;
         Manager = manager;
@@ -48,6 +49,12 @@ public sealed class SolitaireScene
     public SolitaireBoot Boot { get; }
     public RandomSource Random { get; }
 
+    /// <summary>
+    /// The layers handed to the platform when it loads, on the first frame; the windows' layer is added
+    /// here by whoever builds the windows in the same frame.
+    /// </summary>
+    public List<DrawLayer> Cameras { get; }
+
     public static SolitaireScene Build(GameHost host, SolitaireSprites sprites, SettingsStore store, SolitaireSceneOptions? options = null)
     {
         options ??= new SolitaireSceneOptions();
@@ -60,12 +67,12 @@ public sealed class SolitaireScene
         var manager = new SolitaireManager(encryption, preferences, options.Settings, sprites, statistics, winningDeals, compliments);
 
         var layer = host.GetLayer(options.LayerName) ?? host.AddLayer(options.LayerName, options.LayerOrder);
-        var cameras = options.Cameras ?? new[] { layer };
+        var cameras = new List<DrawLayer>(options.Cameras ?? new[] { layer });
         var boot = layer.Root.Add(new SolitaireBoot(manager, options.RunAsExclusive, cameras, options.Connector));
         manager.OnRequestDisplayFrameRate += () => host.TargetFrameRate = host.Backend.DisplayRefreshRate;
         var game = layer.Root.Add(new Game(manager, random));
         game.Stretch();
         boot.Begin();
-        return new SolitaireScene(host, layer, manager, game, boot, random);
+        return new SolitaireScene(host, layer, manager, game, boot, random, cameras);
     }
 }

@@ -137,6 +137,7 @@ public static class ZeltServiceHost
         services.AddSingleton(folders);
         services.AddSingleton<ServiceUrls>();
         services.AddSingleton(_ => OpenDatabase(settings, folders));
+        services.AddSingleton<GroupCommit>();
         services.AddSingleton<ReplayGuard>();
         services.ConfigureHttpJsonOptions(json =>
         {

@@ -9,7 +9,7 @@ namespace Zelt.Service.Security;
 /// Remembers requests for the time-stamp window, in the database so that every service process
 /// behind one load balancer refuses the same replay.
 /// </summary>
-public sealed class ReplayGuard(Database database, TimeProvider clock, Hosting.ServiceSettings settings, ILogger<ReplayGuard> logger)
+public sealed class ReplayGuard(Database database, GroupCommit commits, TimeProvider clock, Hosting.ServiceSettings settings, ILogger<ReplayGuard> logger)
 {
     private long _nextPurgeMs;
 
@@ -22,7 +22,8 @@ public sealed class ReplayGuard(Database database, TimeProvider clock, Hosting.S
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await PurgeOldAsync(now);
-        var added = await database.WriteAsync(session => session.ExecuteAsync(
+        // Shares its commit with other writes waiting at that moment; durable before the request goes on.
+        var added = await commits.RunAsync(session => session.ExecuteAsync(
             "INSERT INTO seen_digests (digest, seen_at) VALUES (@d, @t) ON CONFLICT (digest) DO NOTHING",
             ("d", key), ("t", now)));
         return added == 1;

@@ -9,7 +9,7 @@ namespace Zelt.Service.Economy.Awards;
 
 /// <summary>Token awards for finished games and watched ads, and token spending on a product's items.</summary>
 public sealed class AwardService(Database database, EconomySettings settings, SystemStatusStore status,
-    AwardRateLimiter limiter, AwardCommitQueue commits, TimeProvider clock)
+    AwardRateLimiter limiter, GroupCommit commits, TimeProvider clock)
 {
     /// <summary>Credits a batch of award records in one transaction; repeats of credited records credit nothing.</summary>
     public async Task<AccountRow> AwardAsync(AccountRow account, ProductSettings product, List<AddTokensData>? records)

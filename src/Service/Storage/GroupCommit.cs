@@ -1,34 +1,33 @@
 using System.Threading.Channels;
-using Zelt.Service.Accounts;
-using Zelt.Service.Storage;
 
-namespace Zelt.Service.Economy.Awards;
+namespace Zelt.Service.Storage;
 
 /// <summary>
-/// Group commit of awards on a single-writer database (SQLite): the awards waiting for the writer are run
-/// in one transaction, each inside its own savepoint, so one refused award rolls back alone while the rest
-/// share a single durable commit. No award is answered before that commit. Databases with many writers
-/// (PostgreSQL) run each award in its own transaction.
+/// Group commit on a single-writer database (SQLite): the writes waiting for the writer run in one
+/// transaction, each inside its own savepoint, so a write that fails rolls back alone while the rest share
+/// one durable commit. No caller hears of its write before that commit. On a database with many writers
+/// (PostgreSQL) each write runs in its own transaction.
 /// </summary>
-public sealed class AwardCommitQueue : IAsyncDisposable
+public sealed class GroupCommit : IAsyncDisposable
 {
     private const int MaxBatch = 128;
     private readonly Database _database;
     private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task? _writer;
 
-    public AwardCommitQueue(Database database)
+    public GroupCommit(Database database)
     {
         _database = database;
         if (database.Dialect.SingleWriter) _writer = Task.Run(WriteLoopAsync);
     }
 
-    public Task<AccountRow> RunAsync(Func<DbSession, Task<AccountRow>> work)
+    /// <summary>Runs the work in a shared transaction; it must write through the session it is given only.</summary>
+    public async Task<T> RunAsync<T>(Func<DbSession, Task<T>> work)
     {
-        if (_writer is null) return _database.WriteAsync(work);
-        var job = new Job(work, new TaskCompletionSource<AccountRow>(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (_writer is null) return await _database.WriteAsync(work);
+        var job = new Job(async s => await work(s), new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously));
         if (!_jobs.Writer.TryWrite(job)) throw new InvalidOperationException("The service is stopping.");
-        return job.Done.Task;
+        return (T)(await job.Done.Task)!;
     }
 
     private async Task WriteLoopAsync()
@@ -38,23 +37,23 @@ public sealed class AwardCommitQueue : IAsyncDisposable
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _jobs.Reader.TryRead(out var job)) batch.Add(job);
-            var outcomes = new (AccountRow? Row, Exception? Error)[batch.Count];
+            var outcomes = new (object? Result, Exception? Error)[batch.Count];
             try
             {
                 await _database.WriteAsync(async s =>
                 {
                     for (var i = 0; i < batch.Count; i++)
                     {
-                        await s.ExecuteAsync("SAVEPOINT award");
+                        await s.ExecuteAsync("SAVEPOINT job");
                         try
                         {
                             outcomes[i] = (await batch[i].Work(s), null);
-                            await s.ExecuteAsync("RELEASE award");
+                            await s.ExecuteAsync("RELEASE job");
                         }
                         catch (Exception error)
                         {
-                            await s.ExecuteAsync("ROLLBACK TO award");
-                            await s.ExecuteAsync("RELEASE award");
+                            await s.ExecuteAsync("ROLLBACK TO job");
+                            await s.ExecuteAsync("RELEASE job");
                             outcomes[i] = (null, error);
                         }
                     }
@@ -62,13 +61,13 @@ public sealed class AwardCommitQueue : IAsyncDisposable
             }
             catch (Exception commitFailed)
             {
-                // Nothing of the batch was committed: every award in it fails as a whole.
+                // Nothing of the batch was committed: every write in it fails.
                 foreach (var job in batch) job.Done.TrySetException(commitFailed);
                 continue;
             }
             for (var i = 0; i < batch.Count; i++)
                 if (outcomes[i].Error is { } error) batch[i].Done.TrySetException(error);
-                else batch[i].Done.TrySetResult(outcomes[i].Row!);
+                else batch[i].Done.TrySetResult(outcomes[i].Result);
         }
     }
 
@@ -78,5 +77,5 @@ public sealed class AwardCommitQueue : IAsyncDisposable
         if (_writer is not null) await _writer;
     }
 
-    private sealed record Job(Func<DbSession, Task<AccountRow>> Work, TaskCompletionSource<AccountRow> Done);
+    private sealed record Job(Func<DbSession, Task<object?>> Work, TaskCompletionSource<object?> Done);
 }

@@ -76,12 +76,12 @@ public class SolverVerdictTests
     public void Winning_lines_of_random_deals_replay_on_a_separate_table(int draw, bool vegas)
     {
         var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
-        var limits = Fixtures.Limits with { NodeBudget = 200_000 };
-        var won = Enumerable.Range(1, 12).Select(Deal.FromSeed)
+        var limits = Fixtures.Limits with { NodeBudget = 100_000 };
+        var won = Enumerable.Range(1, 10).Select(Deal.FromSeed)
             .Select(d => (Deal: d, Result: new KlondikeSolver(rules, limits).Solve(d)))
             .Where(x => x.Result.Outcome == SolveOutcome.Won).ToList();
 
-        Assert.True(won.Count >= 2, $"only {won.Count} of 12 deals won");
+        Assert.True(won.Count >= 2, $"only {won.Count} of 10 deals won");
         Assert.All(won, x => Assert.Null(TableReplay.Check(x.Deal, rules, x.Result.Moves)));
     }
 

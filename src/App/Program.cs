@@ -47,6 +47,12 @@ namespace Solitaire.App
                 return 1;
             }
 
+            // The art needs no window: draw it while the window opens, guessing a plain (not high-DPI)
+            // screen; a wrong guess only has the table draw it again at its first layout.
+            var requested = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
+            var artClock = Stopwatch.StartNew();
+            var pictures = ArtPictures.DrawInBackground(requested, ArtBook.FirstCardWidth(requested));
+
             IHostBackend backend;
             try
             {
@@ -63,10 +69,19 @@ namespace Solitaire.App
             try
             {
                 var host = new GameHost(backend);
-                var cardWidth = ArtBook.FirstCardWidth(backend.ScreenSize) * backend.DpiScale;
-                var artClock = Stopwatch.StartNew();
-                using var art = new ArtBook(backend.Renderer, backend.ScreenSize * backend.DpiScale, (int)MathF.Round(cardWidth));
-                EngineLog.Info($"Art drawn in {artClock.ElapsedMilliseconds} ms (window ready after {clock.ElapsedMilliseconds - artClock.ElapsedMilliseconds} ms).");
+                var windowReady = clock.ElapsedMilliseconds;
+                ArtPictures drawn;
+                try
+                {
+                    drawn = pictures.GetAwaiter().GetResult();
+                }
+                catch (Exception error) when (error is DllNotFoundException or TypeInitializationException)
+                {
+                    EngineLog.Error($"The card art could not be drawn: SkiaSharp's native library did not load ({error.Message}).");
+                    return 1;
+                }
+                using var art = new ArtBook(backend.Renderer, drawn);
+                EngineLog.Info($"Window ready after {windowReady} ms; art drawn and uploaded after {artClock.ElapsedMilliseconds} ms.");
                 _ = new GameScreen(host, art);
                 var window = backend as RaylibBackend;
                 if (options.ScreenshotPath is not null && window is null)

@@ -5,18 +5,14 @@ using Solitaire.Engine.Rendering;
 namespace Solitaire.App.Art;
 
 /// <summary>
-/// All of the game's pictures, drawn at start-up and uploaded as textures. Cards are drawn at the
-/// pixel size they are shown at and the felts at the window's shape; <see cref="Update"/> draws
-/// them again when either changes a lot and then raises <see cref="Changed"/>.
+/// All of the game's pictures as textures. Cards are drawn at the pixel size they are shown at and
+/// the felts at the window's shape; <see cref="Update"/> draws them again when either changes a lot
+/// and then raises <see cref="Changed"/>.
 /// </summary>
 public sealed class ArtBook : IDisposable
 {
     /// <summary>A size change smaller than this share keeps the current pictures (scaled).</summary>
     public const float RedrawThreshold = 0.12f;
-
-    private const int ThumbnailWidth = 192;
-    private const int ThumbnailHeight = 120;
-    private const int MaxTableWidth = 1920;
 
     private readonly IRenderer _renderer;
     private readonly List<Texture> _cardTextures = [];
@@ -24,14 +20,17 @@ public sealed class ArtBook : IDisposable
     private readonly List<Texture> _thumbnailTextures = [];
 
     public ArtBook(IRenderer renderer, Vector2 screenPixels, int cardPixelWidth)
+        : this(renderer, ArtPictures.Draw(screenPixels, cardPixelWidth))
+    {
+    }
+
+    /// <summary>Uploads pictures drawn beforehand, for example while the window was opening.</summary>
+    public ArtBook(IRenderer renderer, ArtPictures pictures)
     {
         _renderer = renderer;
-        BackgroundThumbnails = Upload(
-            Parallel(BackgroundArt.Felts.Count, i => BackgroundArt.RenderThumbnail(BackgroundArt.Felts[i], ThumbnailWidth, ThumbnailHeight, i)),
-            i => $"background_thumbnail_{i}",
-            _thumbnailTextures);
-        DrawTable(screenPixels);
-        DrawCards(cardPixelWidth);
+        BackgroundThumbnails = Upload(pictures.Thumbnails, i => $"background_thumbnail_{i}", _thumbnailTextures);
+        UploadTable(pictures.TableArt);
+        UploadCards(pictures.CardArt);
     }
 
     public IReadOnlyList<Sprite> Backgrounds { get; private set; } = [];
@@ -66,19 +65,27 @@ public sealed class ArtBook : IDisposable
     /// <summary>The face of a card by suit value (0..3) and rank (1..13).</summary>
     public Sprite Face(int set, int suit, int rank) => CardFaces[set][suit * 13 + rank - 1];
 
+    /// <summary>
+    /// A first guess of the card width the table will choose for a window, close enough that its
+    /// first layout does not have the cards drawn again: seven columns with gaps across, and the
+    /// bars, the top row and a long tableau down.
+    /// </summary>
+    public static int FirstCardWidth(Vector2 screenPixels) =>
+        (int)MathF.Round(Math.Clamp(MathF.Min(screenPixels.X / 8.1f, screenPixels.Y / 7.7f), 24f, 150f));
+
     /// <summary>Draws again what no longer fits the window; true when anything changed.</summary>
     public bool Update(Vector2 screenPixels, int cardPixelWidth)
     {
         var changed = false;
         if (Differs(cardPixelWidth, CardPixelWidth))
         {
-            DrawCards(cardPixelWidth);
+            UploadCards(ArtPictures.DrawCards(cardPixelWidth));
             changed = true;
         }
-        var table = TableSize(screenPixels);
+        var table = ArtPictures.TableSize(screenPixels);
         if (Differs(table.X, TablePixelSize.X) || Differs(table.Y, TablePixelSize.Y))
         {
-            DrawTable(screenPixels);
+            UploadTable(ArtPictures.DrawTable(screenPixels));
             changed = true;
         }
         if (changed)
@@ -100,62 +107,34 @@ public sealed class ArtBook : IDisposable
         _thumbnailTextures.Clear();
     }
 
-    /// <summary>
-    /// A first guess of the card width the table will choose for a window, close enough that its
-    /// first layout does not have the cards drawn again: seven columns with gaps across, and the
-    /// bars, the top row and a long tableau down.
-    /// </summary>
-    public static int FirstCardWidth(Vector2 screenPixels) =>
-        (int)MathF.Round(Math.Clamp(MathF.Min(screenPixels.X / 8.1f, screenPixels.Y / 7.7f), 24f, 150f));
-
     internal static bool Differs(float wanted, float current) =>
         current <= 0f || MathF.Abs(wanted - current) / current > RedrawThreshold;
 
-    /// <summary>The felt size for a window: its shape, at most <see cref="MaxTableWidth"/> wide.</summary>
-    internal static Vector2 TableSize(Vector2 screenPixels)
+    private void UploadTable(ArtPictures.Table table)
     {
-        var width = Math.Clamp(screenPixels.X, 64f, MaxTableWidth);
-        var height = MathF.Max(64f, screenPixels.Y * width / MathF.Max(1f, screenPixels.X));
-        return new Vector2(MathF.Round(width), MathF.Round(height));
-    }
-
-    private void DrawTable(Vector2 screenPixels)
-    {
-        var size = TableSize(screenPixels);
-        var (width, height) = ((int)size.X, (int)size.Y);
-        var felts = Parallel(BackgroundArt.Felts.Count, i => BackgroundArt.Render(BackgroundArt.Felts[i], width, height, i));
-        var lines = Parallel(BackgroundLineArt.Patterns.Count, i => BackgroundLineArt.Render(i, width, height));
         var old = _tableTextures.ToArray();
         _tableTextures.Clear();
-        Backgrounds = Upload(felts, i => $"background_{i}", _tableTextures);
-        BackgroundLines = Upload(lines, i => $"background_line_{i}", _tableTextures);
-        TablePixelSize = size;
+        Backgrounds = Upload(table.Felts, i => $"background_{i}", _tableTextures);
+        BackgroundLines = Upload(table.Lines, i => $"background_line_{i}", _tableTextures);
+        TablePixelSize = table.Size;
         Destroy(old);
     }
 
-    private void DrawCards(int cardWidth)
+    private void UploadCards(ArtPictures.Cards cards)
     {
-        cardWidth = Math.Max(16, cardWidth);
-        var styles = CardFaceStyle.All;
-        var faces = Parallel(styles.Count * 52, i => CardFaceArt.Render(styles[i / 52], i % 52 / 13, i % 13 + 1, cardWidth));
-        var backs = Parallel(CardBackArt.Designs.Count, i => CardBackArt.Render(CardBackArt.Designs[i], cardWidth));
-        var marks = Enum.GetValues<PileSlotArt.Mark>();
-        var slots = Parallel(marks.Length, i => PileSlotArt.Render(marks[i], cardWidth));
-        var highlight = HighlightArt.Render(cardWidth);
-        var shadow = ShadowArt.Render(cardWidth);
-
         var old = _cardTextures.ToArray();
         _cardTextures.Clear();
-        CardFaces = [.. Enumerable.Range(0, styles.Count).Select(set =>
-            UploadSheet(faces.Skip(set * 52).Take(52).ToArray(), 13, i => $"face_{set}_{i / 13}_{i % 13 + 1}"))];
-        var misc = UploadSheet([.. backs, .. slots, highlight], 8, i => i < backs.Length
+        CardFaces = [.. cards.Faces.Select((set, s) => UploadSheet(set, 13, i => $"face_{s}_{i / 13}_{i % 13 + 1}"))];
+        var marks = Enum.GetValues<PileSlotArt.Mark>();
+        var (backs, slots) = (cards.Backs.Length, cards.Slots.Length);
+        var misc = UploadSheet([.. cards.Backs, .. cards.Slots, cards.Highlight], 8, i => i < backs
             ? $"back_{i}"
-            : i < backs.Length + slots.Length ? $"slot_{marks[i - backs.Length]}" : "card_highlight");
-        CardBacks = misc.Take(backs.Length).ToArray();
-        PileSlots = misc.Skip(backs.Length).Take(slots.Length).ToArray();
+            : i < backs + slots ? $"slot_{marks[i - backs]}" : "card_highlight");
+        CardBacks = misc.Take(backs).ToArray();
+        PileSlots = misc.Skip(backs).Take(slots).ToArray();
         CardHighlight = misc[^1];
-        CardShadow = Upload([shadow], _ => "card_shadow", _cardTextures)[0];
-        CardPixelWidth = cardWidth;
+        CardShadow = Upload([cards.Shadow], _ => "card_shadow", _cardTextures)[0];
+        CardPixelWidth = cards.Width;
         Destroy(old);
     }
 
@@ -187,13 +166,5 @@ public sealed class ArtBook : IDisposable
         {
             _renderer.DestroyTexture(texture);
         }
-    }
-
-    /// <summary>Skia draws on any thread; only the upload to the GPU has to stay on the main thread.</summary>
-    private static RgbaImage[] Parallel(int count, Func<int, RgbaImage> draw)
-    {
-        var images = new RgbaImage[count];
-        System.Threading.Tasks.Parallel.For(0, count, i => images[i] = draw(i));
-        return images;
     }
 }

@@ -24,9 +24,9 @@ public abstract class CatalogueTests<T>(T fixture) : TestBase<T>(fixture) where 
         Assert.Equal(WireJson.FormatTime(Fixture.Clock.GetUtcNow()), info.Time);
         Assert.Equal("", info.ZeltAdIdsAndroid);
         Assert.Equal("", info.FreeStuffIdsAndroid);
-        // Weekly pots from Monday 2026-01-05; the test clock stands on Wednesday 2027-03-10.
-        Assert.Equal("2027-03-08T00:00:00.000Z", info.Pot.StartDate);
-        Assert.Equal("2027-03-15T00:00:00.000Z", info.Pot.EndDate);
+        // Daily pots from 2026-01-05; the test clock stands at noon on 2027-03-10.
+        Assert.Equal("2027-03-10T00:00:00.000Z", info.Pot.StartDate);
+        Assert.Equal("2027-03-11T00:00:00.000Z", info.Pot.EndDate);
         Assert.Equal(10_000_000, info.Pot.TotalPot);
         Assert.Equal(10_000_000, info.Pot.PotRemaining);
         AssertFieldOrder(answer.Body, "product_id", "score_event_factor", "version_android", "time", "zelt_ad_ids_android", "free_stuff_ids_android", "pot");

@@ -81,6 +81,6 @@ public sealed class PotSettings
 {
     /// <summary>Start of the first pot, a wire time text.</summary>
     public string FirstStart { get; set; } = "2026-01-05T00:00:00.000Z";
-    public int LengthHours { get; set; } = 168;
+    public int LengthHours { get; set; } = 24;
     public long TotalPot { get; set; }
 }

@@ -77,6 +77,27 @@ public class DragTests
     }
 
     [Fact]
+    public void CardsHeldWhenTheReleaseIsLostGoBack()
+    {
+        var t = new TableFixture();
+        t.Arrange(TapRuleTests.Layout(Table));
+        var from = TableFixture.GrabPoint(t.Card("7-1"));
+        t.Host.PressAt(from.X, from.Y);
+        t.Host.MoveTo(from.X + 100, from.Y + 100);
+        t.Host.Flush();
+        Assert.True(t.Game.PileDrag.HasCard);
+        // the window loses focus while the button is held, then the button comes up elsewhere
+        t.Host.Headless.SetFocused(false);
+        t.Host.Step(1);
+        t.Host.Headless.Enqueue(i => i.SetButtonDown(Solitaire.Engine.Input.PointerButton.Left, false));
+        t.Host.Headless.SetFocused(true);
+        t.Host.Flush();
+        t.Host.Step(1);
+        Assert.False(t.Game.PileDrag.HasCard);
+        Assert.Equal("4-3,7-1", t.Describe("W"));
+    }
+
+    [Fact]
     public void ShortTravelIsATap()
     {
         var t = new TableFixture();

@@ -31,9 +31,10 @@ for size in 1280x800 800x1200; do
         /usr/bin/time -v dotnet "$APP" --dev --frames 120 --window-size "$size" \
             --data-dir "$OUT/data" --screenshot "$OUT/table-$size.png" >"$log" 2>&1
         first=$(grep -o 'First frame after [0-9]* ms' "$log" | grep -o '[0-9]*')
-        art=$(grep -o 'Art drawn in [0-9]* ms' "$log" | grep -o '[0-9]*' | head -1)
+        window=$(grep -o 'Window ready after [0-9]* ms' "$log" | grep -o '[0-9]*' | head -1)
+        art=$(grep -o 'art drawn and uploaded after [0-9]* ms' "$log" | grep -o '[0-9]*' | head -1)
         rss=$(grep 'Maximum resident set size' "$log" | grep -o '[0-9]*$')
-        echo "$size run $run: first frame ${first} ms (art ${art} ms), peak RSS $((rss / 1024)) MiB"
+        echo "$size run $run: first frame ${first} ms (window ${window} ms, art ${art} ms), peak RSS $((rss / 1024)) MiB"
     done
     echo "$size screenshot: $OUT/table-$size.png"
 done

@@ -72,7 +72,7 @@ public abstract class CatalogueTests<T>(T fixture) : TestBase<T>(fixture) where 
 
     [SkippableTheory]
     [InlineData("klondike_score", 100, 0)]
-    [InlineData("klondike_watched_ad", 20, 5)]
+    [InlineData("klondike_watched_ad", 20, 1)]
     [InlineData("klondike_hint_pack", 0, -50)]
     public async Task Event_data_names_the_event_with_its_maximum_and_credits(string name, int max, int credits)
     {

@@ -20,17 +20,21 @@ public abstract class AwardTests<T>(T fixture) : TestBase<T>(fixture) where T : 
         var id = NewPlayId();
 
         var first = (await client.AwardAsync(Score(id, 90), Ad(id))).Ok().Read<UserTokenData>();
-        // The ad event of this product pays 5 credits, whatever the client asks for.
-        Assert.Equal(95, first.CurrentCredit);
+        Assert.Equal(91, first.CurrentCredit);
         var again = (await client.AwardAsync(Score(id, 90), Ad(id))).Ok().Read<UserTokenData>();
-        Assert.Equal(95, again.CurrentCredit);
+        Assert.Equal(91, again.CurrentCredit);
         Assert.Equal(2, await Fixture.LedgerRowsAsync(first.UserId, LedgerKinds.Award));
 
         // The same key asking for another amount is refused, and the batch writes nothing.
         var changed = await client.AwardAsync(Score(id, 80), Ad(NewPlayId()));
         Assert.Equal(HttpStatusCode.Conflict, changed.Status);
         Assert.Equal("award-conflict", changed.Error.Code);
-        Assert.Equal(95, (await client.MeAsync()).CurrentCredit);
+        Assert.Equal(91, (await client.MeAsync()).CurrentCredit);
+
+        // A watched ad is worth the event's credits, whatever the record asks for.
+        var greedy = Ad(NewPlayId());
+        greedy.Num = 7;
+        Assert.Equal(92, (await client.AwardAsync(greedy)).Ok().Read<UserTokenData>().CurrentCredit);
         await Fixture.AssertLedgerHoldsAsync();
     }
 

@@ -119,7 +119,7 @@ public abstract class CatalogueTests<T>(T fixture) : TestBase<T>(fixture) where 
 
         Assert.Collection(currencies,
             iota => { Assert.Equal("iota", iota.CurrencyName); Assert.Equal(106500, iota.MinWithdrawAmount); Assert.True(iota.Active); },
-            usd => { Assert.Equal("usd", usd.CurrencyName); Assert.Equal(5, usd.MinWithdrawAmount); Assert.True(usd.Active); });
+            usd => { Assert.Equal("usd", usd.CurrencyName); Assert.Equal(10, usd.MinWithdrawAmount); Assert.True(usd.Active); });
         AssertFieldOrder(JsonDocument.Parse(answer.Body).RootElement[0].GetRawText(), "currency_name", "min_withdraw_amount", "active");
     }
 

@@ -15,7 +15,6 @@ public sealed class EconomySettings
     public double MaxTokenValueUsd { get; set; } = 0.01;
     /// <summary>Dollar price of one IOTA unit when no live feed is configured.</summary>
     public double IotaUsdPrice { get; set; } = 0.000002;
-    public long MinCashPayoutDollars { get; set; } = 10;
     /// <summary>Seconds the simulated IOTA ledger takes to confirm a payout.</summary>
     public int IotaSettleSeconds { get; set; } = 3;
     /// <summary>How often the background jobs (pot close, payout settlement, referral credits) run.</summary>

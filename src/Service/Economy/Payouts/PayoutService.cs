@@ -9,10 +9,12 @@ using Zelt.Service.Storage;
 namespace Zelt.Service.Economy.Payouts;
 
 /// <summary>Payout requests: checked, debited and handed to the provider of their currency in one transaction.</summary>
-public sealed class PayoutService(Database database, EconomySettings settings, CatalogueSettings catalogue,
+public sealed class PayoutService(Database database, CatalogueSettings catalogue,
     IEnumerable<IPayoutProvider> providers, TimeProvider clock)
 {
+    // Minimums when the currency list names none.
     private const long DefaultIotaMinimum = 106500;
+    private const long DefaultCashMinimum = 10;
 
     public async Task<AccountRow> RequestAsync(AccountRow caller, ProductSettings product, RequestCashPayoutBody body)
     {
@@ -55,7 +57,7 @@ public sealed class PayoutService(Database database, EconomySettings settings, C
 
     private (string CashEmail, string IotaAddress) CheckCash(RequestCashPayoutBody body)
     {
-        if (body.Amount < settings.MinCashPayoutDollars) throw Refuse("below-minimum", "cash_minimum");
+        if (body.Amount < Minimum("usd", DefaultCashMinimum)) throw Refuse("below-minimum", "cash_minimum");
         var email = body.CashEmail.Trim();
         if (!InputRules.IsEmail(email)) throw Refuse("invalid-email", "cash_email");
         return (email, "");
@@ -63,11 +65,13 @@ public sealed class PayoutService(Database database, EconomySettings settings, C
 
     private (string CashEmail, string IotaAddress) CheckIota(RequestCashPayoutBody body, AccountRow account)
     {
-        var minimum = catalogue.Currencies.FirstOrDefault(c => c.Name == "iota")?.MinWithdrawAmount ?? DefaultIotaMinimum;
-        if (body.Amount < Math.Max(1, minimum)) throw Refuse("below-minimum", "iota_minimum");
+        if (body.Amount < Minimum("iota", DefaultIotaMinimum)) throw Refuse("below-minimum", "iota_minimum");
         if (!InputRules.IsIotaAddress(account.IotaAddress)) throw Refuse("invalid-address", "iota_address");
         return ("", account.IotaAddress);
     }
+
+    private long Minimum(string currency, long fallback) =>
+        Math.Max(1, catalogue.Currencies.FirstOrDefault(c => c.Name == currency)?.MinWithdrawAmount ?? fallback);
 
     private bool IsActive(string currency) => catalogue.Currencies.FirstOrDefault(c => c.Name == currency) is not { Active: false };
 

@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace EndToEnd.Tests.Support;
 
 /// <summary>
 /// The X display the app's window opens on: the one in DISPLAY when set, else an Xvfb server this
-/// class starts on a free display number. Shared by every test of the collection.
+/// class starts on a display number it picks itself. Shared by every test of the collection.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
 
@@ -24,34 +25,28 @@ public sealed class VirtualDisplay : IDisposable
             SkipReason = "Xvfb is not installed and no DISPLAY is set, so no window can be opened.";
             return;
         }
-        for (var number = 90; number < 140 && _server is null; number++)
+        // -displayfd lets the server pick a free display number and say it once it accepts clients.
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // Large enough for a portrait window to lie wholly on screen.
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "2048x2048x24", "-nolisten", "tcp" })
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // Large enough for a portrait window to lie wholly on screen.
-            foreach (var argument in new[] { $":{number}", "-screen", "0", "2048x2048x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(argument);
-            }
-            var server = Process.Start(start)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            if (WaitForSocket(number, server))
-            {
-                _server = server;
-                Name = $":{number}";
-            }
-            else
-            {
-                Stop(server);
-            }
+            start.ArgumentList.Add(argument);
+        }
+        var server = Process.Start(start)!;
+        server.BeginErrorReadLine();
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (announced.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(announced.Result, out var number))
+        {
+            _server = server;
+            Name = $":{number}";
+        }
+        else
+        {
+            Stop(server);
         }
         if (_server is null)
         {
-            SkipReason = "Xvfb did not start on any free display number.";
+            SkipReason = "Xvfb did not start.";
         }
     }
 
@@ -62,39 +57,33 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        // A window still open on the server would lose its connection as the server goes.
+        Window.WindowRig.Close();
         if (_server is not null)
         {
             Stop(_server);
         }
     }
 
-    private static bool WaitForSocket(int number, Process server)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                return true;
-            }
-            if (server.HasExited)
-            {
-                return false;
-            }
-            Thread.Sleep(50);
-        }
-        return false;
-    }
-
+    /// <summary>Asks the server to end, so it removes its lock file and socket; kills it if it hangs.</summary>
     private static void Stop(Process server)
     {
         if (!server.HasExited)
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            _ = SendSignal(server.Id, SignalTerminate);
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
         server.Dispose();
     }
+
+    private const int SignalTerminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
 
     internal static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)

@@ -35,6 +35,16 @@ public static partial class WindowRig
         }
     }
 
+    /// <summary>Closes the window when one was opened.</summary>
+    public static void Close()
+    {
+        lock (Gate)
+        {
+            _window?.Dispose();
+            _window = null;
+        }
+    }
+
     /// <summary>Draws one frame on a black screen and returns its pixels.</summary>
     public static SKBitmap Frame(VirtualDisplay display, Action<IRenderer> draw)
     {

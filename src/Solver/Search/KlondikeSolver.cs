@@ -89,6 +89,7 @@ public sealed class KlondikeSolver
             }
 
             var move = _moves[frame.Next++];
+            var freed = FreedPlace(in move, out var uncovered);
             _state.Apply(ref move);
             nodes++;
             var safeStart = frame.SafeStart + frame.SafeCount;
@@ -96,7 +97,11 @@ public sealed class KlondikeSolver
             var safeCount = _state.PlaySafeMoves(_safeMoves, safeStart);
             if (_state.IsWon) return Won(deal, depth, move, safeStart, safeCount, nodes, started);
 
-            var visit = Visit();
+            // A split or an emptying still waiting for its use is a passing board: searched only for
+            // that use and not recorded.
+            var passing = freed >= 0 && (_state.Length(freed) == 0 ? uncovered == SolverCard.None
+                                                                    : _state.Top(freed) == uncovered);
+            var visit = passing ? VisitResult.New : Visit();
             if (visit != VisitResult.New)
             {
                 if (visit == VisitResult.Full) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Memory);
@@ -117,8 +122,25 @@ public sealed class KlondikeSolver
             child.SafeStart = safeStart;
             child.SafeCount = safeCount;
             child.Start = child.Next = childStart;
-            child.End = _state.GenerateMoves(_moves, childStart);
+            child.End = passing
+                ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card)
+                : _state.GenerateMoves(_moves, childStart);
         }
+    }
+
+    /// <summary>
+    /// The pile whose place a tableau move frees for a follow-up (a split run uncovers a face-up card,
+    /// a whole pile moves off), with the card uncovered (none for an emptied pile); −1 otherwise.
+    /// </summary>
+    private int FreedPlace(in SolverMove move, out byte uncovered)
+    {
+        uncovered = SolverCard.None;
+        if (_exhaustive || move.Kind != MoveKind.TableauToTableau) return -1;
+        var start = _state.Length(move.From) - move.Count;
+        if (start == 0) return move.From;
+        if (start <= _state.FaceDown(move.From)) return -1;
+        uncovered = _state.At(move.From, start - 1);
+        return move.From;
     }
 
     /// <summary>

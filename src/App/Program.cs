@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Klondike.Core;
 using Solitaire.App;
 using Solitaire.App.Art;
+using Solitaire.App.PlatformBridge;
 using Solitaire.App.Screen;
 using Solitaire.Engine;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
+using Solitaire.Engine.Resources;
 using Solitaire.Engine.Storage;
 using Solitaire.Engine.Window;
 
@@ -36,9 +39,10 @@ namespace Solitaire.App
             {
                 EngineLog.Join(entry => { if (entry.Level == LogLevel.Info) { Console.Error.WriteLine($"[Info] {entry.Message}"); } });
             }
+            string dataFolder;
             try
             {
-                var dataFolder = UserDataFolder.Ensure(options.DataDirectory is { } folder ? ["--data-dir", folder] : []);
+                dataFolder = UserDataFolder.Ensure(options.DataDirectory is { } folder ? ["--data-dir", folder] : []);
                 EngineLog.Info($"User data in {dataFolder}.");
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -82,7 +86,10 @@ namespace Solitaire.App
                 }
                 using var art = new ArtBook(backend.Renderer, drawn);
                 EngineLog.Info($"Window ready after {windowReady} ms; art drawn and uploaded after {artClock.ElapsedMilliseconds} ms.");
-                _ = new GameScreen(host, art);
+                var store = SettingsStore.OpenIn(dataFolder);
+                var device = new DeviceInfo(store, typeof(GameApp).Assembly, Environment.GetCommandLineArgs().Skip(1).ToArray());
+                var platform = SolitairePlatformBridge.Create(host, store, device);
+                _ = new GameScreen(host, art, store, new SolitaireSceneOptions { Connector = platform });
                 var window = backend as RaylibBackend;
                 if (options.ScreenshotPath is not null && window is null)
                 {

@@ -59,6 +59,27 @@ public abstract class StreakTests<T>(T fixture) : TestBase<T>(fixture) where T :
     }
 
     [SkippableFact]
+    public async Task Claims_racing_with_the_first_award_of_a_day_all_answer_and_credit_each_reward_once()
+    {
+        var (client, email) = await JoinedAsync();
+        await client.EarnAsync(2); // day 1 waits to be claimed: 10
+        await NextDayAsync(client, email);
+        var claim = (HttpMethod.Post, "/user/me/streak/claim", WireJson.Write(new ClaimStreakBody { ProductName = Product }));
+        var award = () => (HttpMethod.Post, "/credit", WireJson.Write(new List<AddTokensData> { Score(NewPlayId(), 1) }));
+
+        // One of the awards extends the streak (day 2 adds 15) while claims take what waits.
+        var answers = await client.ConcurrentlyAsync(Enumerable.Range(0, 24).Select(i => i % 2 == 0 ? claim : award()));
+
+        Assert.All(answers, a => Assert.True(a.Status == HttpStatusCode.OK || a.Body.Contains("streak-not-found"), a.Body));
+        var waiting = (await StreaksAsync(client)).RewardsAvailable.Sum(r => r.UnclaimedReward);
+        var me = await client.MeAsync();
+        Assert.Equal(25, me.LifetimeStreaksReward + waiting);
+        Assert.Equal(2 + 12 + me.LifetimeStreaksReward, me.CurrentCredit);
+        Assert.Equal(2, Streak(await StreaksAsync(client)).StreakLength);
+        await Fixture.AssertLedgerHoldsAsync();
+    }
+
+    [SkippableFact]
     public async Task The_streaks_list_every_catalogue_product_with_the_end_of_the_streak_day()
     {
         var (client, _) = await JoinedAsync();

@@ -23,7 +23,7 @@ public sealed class ConversionService(Database database, TimeProvider clock)
         var now = clock.GetUtcNow();
         return await database.WriteAsync(async s =>
         {
-            var account = await ConversionStore.LockAccountAsync(s, caller.UserId);
+            var account = await AccountLock.TakeAsync(s, caller.UserId);
             var quote = await TokenValueService.FindLiveQuoteAsync(s, account.UserId, product.Name, body.ZeltCreditValueUsd, body.IotaTokenValueUsd, now);
             if (account.CurrentCredit != body.Num || quote is null)
                 throw EconomyMessages.Refusal(StatusCodes.Status409Conflict, RatesExpired, "rates_expired");

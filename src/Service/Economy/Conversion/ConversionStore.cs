@@ -16,13 +16,6 @@ public static class ConversionStore
     /// <summary>Ledger kind of a pot close's conversion, told apart from the player's own.</summary>
     public const string PotConversionKind = "pot_conversion";
 
-    /// <summary>Takes the account's row lock first, so that balance reads and writes after it see one state.</summary>
-    public static async Task<AccountRow> LockAccountAsync(DbSession s, long userId)
-    {
-        await s.ExecuteAsync("UPDATE accounts SET updated_at = updated_at WHERE user_id = @u", ("u", userId));
-        return await AccountStore.FindAsync(s, userId) ?? throw new InvalidOperationException($"Account {userId} does not exist.");
-    }
-
     /// <summary>The conversion's id, or null when this pot already converted this account.</summary>
     public static async Task<string?> WriteAsync(DbSession s, AccountRow account, ConversionOrder order, DateTimeOffset now)
     {

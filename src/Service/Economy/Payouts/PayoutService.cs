@@ -30,7 +30,7 @@ public sealed class PayoutService(Database database, CatalogueSettings catalogue
         {
             return await database.WriteAsync(async s =>
             {
-                var account = await ConversionStore.LockAccountAsync(s, caller.UserId);
+                var account = await AccountLock.TakeAsync(s, caller.UserId);
                 var user = await AuthStore.FindAsync(s, account.AuthUserId);
                 if (user is not { EmailVerified: true })
                     throw EconomyMessages.Refusal(StatusCodes.Status403Forbidden, "auth/unverified-account", "unverified");

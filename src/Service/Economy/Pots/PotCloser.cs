@@ -89,7 +89,7 @@ public sealed class PotCloser(Database database, CatalogueSettings catalogue, Ec
     private Task<bool> ConvertAccountAsync(ProductSettings product, PotWindow pot, string potKey, long userId, double creditUsd, double iotaUsd) =>
         database.WriteAsync(async s =>
         {
-            var account = await ConversionStore.LockAccountAsync(s, userId);
+            var account = await AccountLock.TakeAsync(s, userId);
             if (await s.ScalarAsync<long>("SELECT COUNT(*) FROM conversions WHERE user_id = @u AND pot_key = @k", ("u", userId), ("k", potKey)) > 0)
                 return false;
             // Tokens held at the pot's end: every movement before it, with earlier closes counted as done. Tokens the

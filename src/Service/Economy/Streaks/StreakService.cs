@@ -56,6 +56,7 @@ public sealed class StreakService(Database database, CatalogueSettings catalogue
         var now = clock.GetUtcNow();
         return await database.WriteAsync(async s =>
         {
+            await AccountLock.TakeAsync(s, account.UserId);
             var (amount, claim) = await StreakStore.TakeUnclaimedAsync(s, account.UserId, product.Name);
             if (amount <= 0) throw ApiException.NotFound("streak-not-found", "No streak reward is waiting to be claimed.");
             var reference = $"{product.Name}:{claim}";

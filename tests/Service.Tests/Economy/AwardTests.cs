@@ -74,6 +74,7 @@ public abstract class AwardTests<T>(T fixture) : TestBase<T>(fixture) where T : 
         { "another game's event", r => With(r, evt: "spider_score"), "event-not-found" },
         { "a spend event", r => With(r, evt: SpendEvent), "event-not-found" },
         { "no game-play id", r => With(r, id: ""), "invalid-game-play-id" },
+        { "a null game-play id", r => { var n = With(r); n.GamePlayId = null!; return n; }, "invalid-game-play-id" },
         { "a hostile game-play id", r => With(r, id: "x'; DROP TABLE awards; --"), "invalid-game-play-id" },
         { "no tokens", r => With(r, num: 0), "invalid-amount" },
         { "a negative score", r => With(r, score: -5), "invalid-award" },

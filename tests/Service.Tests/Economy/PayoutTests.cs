@@ -32,6 +32,7 @@ public abstract class PayoutTests<T>(T fixture) : TestBase<T>(fixture) where T :
         { "above the balance", Cash(16, "me@example.org"), "insufficient-balance" },
         { "a bad e-mail", Cash(10, "not-an-address"), "invalid-email" },
         { "no e-mail", Cash(10, ""), "invalid-email" },
+        { "a null e-mail", Cash(10, null!), "invalid-email" },
         { "another currency", new RequestCashPayoutBody { Amount = 10, ProductName = Product, Currency = "eur", CashEmail = "me@example.org" }, "invalid-currency" },
         { "an IOTA payout without an address", new RequestCashPayoutBody { Amount = 106_500, ProductName = Product, Currency = "iota" }, "invalid-address" },
         { "an IOTA payout below the minimum", new RequestCashPayoutBody { Amount = 106_499, ProductName = Product, Currency = "iota" }, "below-minimum" },

@@ -46,8 +46,8 @@ public static class AwardRules
         return maxCredits > 0 ? Math.Min(raw, maxCredits) : raw;
     }
 
-    public static bool IsGamePlayId(string id) =>
-        id.Length is > 0 and <= MaxGamePlayIdLength && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+    public static bool IsGamePlayId(string? id) =>
+        id is { Length: > 0 and <= MaxGamePlayIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 
     private static Http.ApiException Refuse(string code, string message) => Http.ApiException.BadRequest(code, message);
 }

@@ -58,9 +58,9 @@ public sealed class PayoutService(Database database, CatalogueSettings catalogue
     private (string CashEmail, string IotaAddress) CheckCash(RequestCashPayoutBody body)
     {
         if (body.Amount < Minimum("usd", DefaultCashMinimum)) throw Refuse("below-minimum", "cash_minimum");
-        var email = body.CashEmail.Trim();
+        var email = body.CashEmail?.Trim(); // a JSON null leaves the field null
         if (!InputRules.IsEmail(email)) throw Refuse("invalid-email", "cash_email");
-        return (email, "");
+        return (email!, "");
     }
 
     private (string CashEmail, string IotaAddress) CheckIota(RequestCashPayoutBody body, AccountRow account)

@@ -31,17 +31,19 @@ public sealed class PileDeck : Pile
     }
 
     /// <summary>100 swaps of two uniformly chosen positions (which may coincide).</summary>
-    public void Shuffle()
+    public void Shuffle() => Shuffle(Cards, _random);
+
+    /// <summary>The stock's shuffle on any list, so a numbered deal can be made ahead of the table.</summary>
+    public static void Shuffle<T>(IList<T> cards, RandomSource random)
     {
-        var cards = Cards;
         if (cards.Count == 0)
         {
             return;
         }
         for (var i = 0; i < 100; i++)
         {
-            var a = _random.Range(0, cards.Count);
-            var b = _random.Range(0, cards.Count);
+            var a = random.Range(0, cards.Count);
+            var b = random.Range(0, cards.Count);
             (cards[a], cards[b]) = (cards[b], cards[a]);
         }
     }

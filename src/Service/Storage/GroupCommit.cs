@@ -18,7 +18,9 @@ public sealed class GroupCommit : IAsyncDisposable
     public GroupCommit(Database database)
     {
         _database = database;
-        if (database.Dialect.SingleWriter) _writer = Task.Run(WriteLoopAsync);
+        if (!database.Dialect.SingleWriter) return;
+        // The writer must not inherit the creating flow's state (such as holding the database's write gate).
+        using (ExecutionContext.SuppressFlow()) _writer = Task.Run(WriteLoopAsync);
     }
 
     /// <summary>Runs the work in a shared transaction; it must write through the session it is given only.</summary>

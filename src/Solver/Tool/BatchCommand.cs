@@ -10,11 +10,7 @@ internal static class BatchCommand
 {
     public static int Run(ToolArguments options, TextWriter output)
     {
-        var rules = options.Rules();
-        var limits = options.Limits(2);
-        var count = options.Int("count", 1000, 1);
-        var firstSeed = options.Int("start-seed", 1);
-        var threads = options.Threads();
+        var (rules, limits, count, firstSeed, threads) = options.Run(2, 1000);
         options.RejectUnknown();
 
         var deals = Enumerable.Range(0, count).Select(i => Deal.FromSeed(firstSeed + i)).ToList();

@@ -12,13 +12,9 @@ internal static class CrossCheckCommand
 {
     public static int Run(ToolArguments options, TextWriter output)
     {
-        var rules = options.Rules();
+        var (rules, limits, count, firstSeed, threads) = options.Run(10, 500);
         var topRank = options.Int("top-rank", 6, 2, 9);
-        var count = options.Int("count", 500, 1);
         var stock = options.Int("stock", topRank * 4 * 24 / 52, 0, topRank * 4 - 1);
-        var firstSeed = options.Int("start-seed", 1);
-        var limits = options.Limits(10);
-        var threads = options.Threads();
         options.RejectUnknown();
 
         var deals = Enumerable.Range(firstSeed, count).Select(s => ReducedDeal(s, topRank, stock)).ToList();

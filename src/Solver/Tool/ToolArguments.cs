@@ -70,6 +70,10 @@ internal sealed class ToolArguments
 
     public int Threads() => Int("threads", Environment.ProcessorCount, 1, 1024);
 
+    /// <summary>What every command over a run of seeded deals reads: rules, budgets, seeds, threads.</summary>
+    public SeededRun Run(double seconds, int count) =>
+        new(Rules(), Limits(seconds), Int("count", count, 1), Int("start-seed", 1), Threads());
+
     /// <summary>Refuses options that the command did not read, so a typo is not silently ignored.</summary>
     public void RejectUnknown()
     {
@@ -77,5 +81,7 @@ internal sealed class ToolArguments
         if (unknown.Count > 0) throw new ToolException($"unknown option --{unknown[0]}");
     }
 }
+
+internal sealed record SeededRun(SolverRules Rules, SolverLimits Limits, int Count, int FirstSeed, int Threads);
 
 internal sealed class ToolException(string message) : Exception(message);

@@ -29,7 +29,8 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
         await AdminAsync(server!, $"CREATE DATABASE \"{name}\"");
         try
         {
-            await RunAsync(new NpgsqlConnectionStringBuilder(server) { Database = name }.ToString());
+            // A small pool: the other test classes share the server's connection limit.
+            await RunAsync(new NpgsqlConnectionStringBuilder(server) { Database = name, MaxPoolSize = 4 }.ToString());
         }
         finally
         {

@@ -1,16 +1,19 @@
+using Zelt.Service.Economy.Awards;
 using Zelt.Service.Economy.Payouts;
 using Zelt.Service.Economy.Pots;
 using Zelt.Service.Economy.Referrals;
+using Zelt.Service.Storage;
 
 namespace Zelt.Service.Economy;
 
 /// <summary>
 /// The economy's background work, run every interval on the service clock's timer: pot closes, payout
-/// settlement and referral credits. Each step keeps its progress in the database, so stopping the
-/// process at any point loses nothing; a failed round is logged and the next round tries again.
+/// settlement, referral credits and the award limit's old windows. Each step keeps its progress in the
+/// database, so stopping the process at any point loses nothing; a failed round is logged and the next
+/// round tries again.
 /// </summary>
 public sealed class EconomyJobs(PotCloser pots, IEnumerable<IPayoutProvider> payouts, ReferralService referrals,
-    EconomySettings settings, TimeProvider clock, ILogger<EconomyJobs> logger) : BackgroundService
+    Database database, EconomySettings settings, TimeProvider clock, ILogger<EconomyJobs> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stopping)
     {
@@ -35,6 +38,7 @@ public sealed class EconomyJobs(PotCloser pots, IEnumerable<IPayoutProvider> pay
         await Step("pot close", () => pots.CloseDueAsync(cancel), cancel);
         foreach (var provider in payouts) await Step($"{provider.Currency} payouts", () => provider.SettleDueAsync(cancel), cancel);
         await Step("referral credits", () => referrals.CreditVerifiedAsync(), cancel);
+        await Step("award windows", () => AwardLimit.SweepAsync(database, clock.GetUtcNow()), cancel);
     }
 
     private async Task Step(string name, Func<Task<int>> work, CancellationToken cancel)

@@ -22,7 +22,6 @@ public sealed class EconomyModule : IServiceModule
     {
         services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Economy").Get<EconomySettings>() ?? new EconomySettings());
         services.AddSingleton<IIotaPriceSource, ConfiguredIotaPrice>();
-        services.AddSingleton<AwardRateLimiter>();
         services.AddSingleton<AwardService>();
         services.AddSingleton<TokenValueService>();
         services.AddSingleton<ConversionService>();

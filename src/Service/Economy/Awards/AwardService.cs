@@ -9,7 +9,7 @@ namespace Zelt.Service.Economy.Awards;
 
 /// <summary>Token awards for finished games and watched ads, and token spending on a product's items.</summary>
 public sealed class AwardService(Database database, EconomySettings settings, SystemStatusStore status,
-    AwardRateLimiter limiter, GroupCommit commits, TimeProvider clock)
+    GroupCommit commits, TimeProvider clock)
 {
     /// <summary>Credits a batch of award records in one transaction; repeats of credited records credit nothing.</summary>
     public async Task<AccountRow> AwardAsync(AccountRow account, ProductSettings product, List<AddTokensData>? records)
@@ -46,7 +46,7 @@ public sealed class AwardService(Database database, EconomySettings settings, Sy
                     continue;
                 }
                 // Only requests that credit something count against the limit; a client re-sending an answered award is not flooding.
-                if (!counted && !limiter.TryTake(account.UserId))
+                if (!counted && !await AwardLimit.TryTakeAsync(s, account.UserId, settings.AwardRequestsPerMinute, now))
                     throw new ApiException(StatusCodes.Status429TooManyRequests, "rate-limited", "Too many awards in a short time; try again in a minute.");
                 counted = true;
                 await Ledger.PostAsync(s, account.UserId, LedgerAsset.Credit, LedgerKinds.Award, claim.Credits,

@@ -8,5 +8,6 @@ public static class MigrationCatalog
         new M001Foundation(),
         new M010Economy(),
         new M011EconomyIndexes(),
+        new M012AwardWindows(),
     ];
 }

@@ -147,6 +147,24 @@ public abstract class AwardTests<T>(T fixture) : TestBase<T>(fixture) where T : 
         Assert.Equal(limit, (await client.MeAsync()).CurrentCredit);
     }
 
+    [SkippableFact]
+    public async Task Two_service_processes_on_one_database_share_the_award_limit()
+    {
+        var client = await MemberAsync();
+        await using var second = await Hosting.ZeltServiceHost.StartAsync(Fixture.Options());
+        var other = new ZeltClient(second, Fixture.Clock, client.DeviceId) { IdToken = client.IdToken };
+        var now = Fixture.Clock.GetUtcNow();
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(60 - now.Second));
+        var limit = Fixture.Get<Zelt.Service.Economy.EconomySettings>().AwardRequestsPerMinute;
+
+        var answers = new List<Answer>();
+        for (var i = 0; i < limit + 4; i++)
+            answers.Add(await (i % 2 == 0 ? client : other).AwardAsync(Score(NewPlayId(), 1, score: 100)));
+
+        Assert.Equal(limit, answers.Count(a => a.Status == HttpStatusCode.OK));
+        Assert.Equal(limit, (await client.MeAsync()).CurrentCredit);
+    }
+
     private static AddTokensData With(AddTokensData r, long? num = null, long? score = null, string? product = null, string? game = null,
         string? evt = null, string? id = null) => new()
     {

@@ -72,6 +72,7 @@ public sealed class SolitaireScene
         manager.OnRequestDisplayFrameRate += () => host.TargetFrameRate = host.Backend.DisplayRefreshRate;
         var game = layer.Root.Add(new Game(manager, random));
         game.Stretch();
+        Klondike.Advisor.MoveAdvisor.Attach(game, random);
         boot.Begin();
         return new SolitaireScene(host, layer, manager, game, boot, random, cameras);
     }

@@ -1,7 +1,7 @@
 namespace Klondike.Core;
 
 /// <summary>The move history behind undo, and the tap rule that picks where a tapped card goes.</summary>
-public sealed class MoveLogic
+public sealed partial class MoveLogic
 {
     private readonly List<GameMove> _gameMoves = new();
     private SolitaireManager? _manager;

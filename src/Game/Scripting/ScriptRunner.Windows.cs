@@ -138,20 +138,34 @@ public sealed partial class ScriptRunner
         Settle();
     }
 
-    /// <summary>Presses the slider where the share lies along it.</summary>
+    /// <summary>
+    /// Presses the slider where the share lies along it; for none or all, carries the press on past
+    /// that end, as a player would, since the slider's last pixel is not quite all.
+    /// </summary>
     private void SetShare(Slider slider, float share)
     {
         Frame();
         var rect = slider.ScreenRectUnrotated;
-        var point = rect.PointAt(new System.Numerics.Vector2(share, 0.5f));
-        // the right edge lies outside the slider; press its last pixel for a full share
-        point.X = Math.Min(point.X, rect.Right - 0.01f);
+        var inside = share is > 0f and < 1f;
+        var point = rect.PointAt(new System.Numerics.Vector2(inside ? share : Math.Clamp(share, 0.01f, 0.99f), 0.5f));
         var hit = _host.Dispatcher.Raycast(point);
         if (hit is null || !(ReferenceEquals(hit, slider) || hit.IsDescendantOf(slider)))
         {
             throw Fail($"{Describe(hit)} is in the way of the winning-deal slider");
         }
-        Click(point);
+        if (inside)
+        {
+            Click(point);
+            return;
+        }
+        var beyond = new System.Numerics.Vector2(share >= 1f ? rect.Right + rect.Width * 0.1f : rect.Left - rect.Width * 0.1f, point.Y);
+        _input.PressAt(point);
+        for (var step = 1; step <= DragSteps; step++)
+        {
+            _input.MoveTo(System.Numerics.Vector2.Lerp(point, beyond, step / (float)DragSteps));
+        }
+        _input.ReleaseAt(beyond);
+        Flush();
     }
 
     /// <summary>Turns the wheel over the page's scroll view until the control shows, then presses it.</summary>

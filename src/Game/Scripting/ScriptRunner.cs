@@ -181,7 +181,7 @@ public sealed partial class ScriptRunner
     }
 
     /// <summary>What a press at a point would reach, for messages.</summary>
-    private static string Describe(Node? hit)
+    private string Describe(Node? hit)
     {
         if (hit is null)
         {
@@ -191,11 +191,18 @@ public sealed partial class ScriptRunner
         {
             if (n.Name.StartsWith("Window", StringComparison.Ordinal))
             {
-                return $"the window {n.Name}";
+                // the blocker lies behind every window; name the window it stands for
+                return ReferenceEquals(n, _ui.WindowBlockerGame.Root) && OpenWindowName() is { } open
+                    ? $"the open window {open}"
+                    : $"the window {n.Name}";
             }
         }
         return Card.FromHit(hit) is { } card ? $"the card {CardName(card)}" : $"'{hit.Path}'";
     }
+
+    private string? OpenWindowName() =>
+        new UI.Window[] { _ui.WindowSet, _ui.WindowNew, _ui.WindowQuit, _ui.WindowAutoComplete, _ui.WindowGameOver, _ui.WindowPause }
+            .FirstOrDefault(w => w.IsOpen)?.Root.Name;
 
     internal static string CardName(Card card) =>
         $"{((int)card.Rank).ToString(CultureInfo.InvariantCulture)}-{((int)card.Suit).ToString(CultureInfo.InvariantCulture)}";

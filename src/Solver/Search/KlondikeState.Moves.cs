@@ -26,60 +26,6 @@ internal sealed partial class KlondikeState
 
     private bool IsKing(byte card) => SolverCard.Rank(card) == _topRank;
 
-    // While generating follow-ups: the pile being served and the talon cards that may go there.
-    private int _followUpPile = -1;
-    private ulong _followUpCards;
-
-    /// <summary>
-    /// The moves that use a place just freed: after a run is split off a face-up card, that card going
-    /// up or the moved card's twin coming onto it; after a pile is emptied, a King coming onto it.
-    /// A split or an emptying made for anything else can wait, so only these follow it.
-    /// </summary>
-    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved)
-    {
-        var end = start;
-        FindMovable();
-        ulong wanted;
-        if (_length[pile] == 0)
-        {
-            wanted = RankMasks[_topRank];
-        }
-        else
-        {
-            var top = Top(pile);
-            wanted = FitsOn[top] & ~(1UL << moved);
-            if (CanGoUp(top))
-                buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
-        }
-        for (var from = 0; from < Piles; from++)
-        {
-            if (from == pile) continue;
-            for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)
-            {
-                var card = At(from, i);
-                if ((wanted & (1UL << card)) == 0) continue;
-                buffer[end++] = new SolverMove
-                {
-                    Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)pile,
-                    Count = (byte)(_length[from] - i), Card = card, Score = (short)(i == _down[from] ? 400 : 100),
-                };
-            }
-        }
-        _followUpPile = pile;
-        _followUpCards = wanted;
-        AddTalonMoves(buffer, ref end, pile);
-        _followUpPile = -1;
-        for (var suit = 0; suit < 4; suit++)
-        {
-            if (_foundation[suit] == 0) continue;
-            var card = SolverCard.Make(_foundation[suit], suit);
-            if ((wanted & (1UL << card)) != 0)
-                buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)pile, Card = card, Score = 5 };
-        }
-        SortByScore(buffer, start, end);
-        return end;
-    }
-
     public bool CanGoUp(byte card) => _foundation[SolverCard.Suit(card)] == SolverCard.Rank(card) - 1;
 
     /// <summary>
@@ -307,7 +253,8 @@ internal sealed partial class KlondikeState
         };
         if (_followUpPile >= 0)
         {
-            if ((_followUpCards & (1UL << card)) == 0) return;
+            // The card brought in has to serve in turn, as in any other move from the talon.
+            if ((_followUpCards & (1UL << card)) == 0 || (_keepsReach && !SomethingFitsOn(card))) return;
             template.Kind = MoveKind.TalonToTableau;
             template.To = (byte)_followUpPile;
             template.Score = (short)(180 - draws - (recycle ? 50 : 0));

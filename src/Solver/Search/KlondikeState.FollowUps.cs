@@ -1,0 +1,60 @@
+using Klondike.Solver.Model;
+
+namespace Klondike.Solver.Search;
+
+internal sealed partial class KlondikeState
+{
+    // While generating follow-ups: the pile being served and the talon cards that may go there.
+    private int _followUpPile = -1;
+    private ulong _followUpCards;
+
+    /// <summary>
+    /// The moves that use a place just freed: after a run is split off a face-up card, that card going
+    /// up or the moved card's twin coming onto it; after a pile is emptied, a King coming onto it.
+    /// A split or an emptying made for anything else can wait, so only these follow it.
+    /// </summary>
+    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved)
+    {
+        var end = start;
+        FindMovable();
+        ulong wanted;
+        if (_length[pile] == 0)
+        {
+            wanted = RankMasks[_topRank];
+        }
+        else
+        {
+            var top = Top(pile);
+            wanted = FitsOn[top] & ~(1UL << moved);
+            if (CanGoUp(top))
+                buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
+        }
+        for (var from = 0; from < Piles; from++)
+        {
+            if (from == pile) continue;
+            for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)
+            {
+                var card = At(from, i);
+                if ((wanted & (1UL << card)) == 0) continue;
+                buffer[end++] = new SolverMove
+                {
+                    Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)pile,
+                    Count = (byte)(_length[from] - i), Card = card, Score = (short)(i == _down[from] ? 400 : 100),
+                };
+            }
+        }
+        _followUpPile = pile;
+        _followUpCards = wanted;
+        AddTalonMoves(buffer, ref end, pile);
+        _followUpPile = -1;
+        for (var suit = 0; suit < 4; suit++)
+        {
+            if (_foundation[suit] == 0) continue;
+            var card = SolverCard.Make(_foundation[suit], suit);
+            if ((wanted & (1UL << card)) != 0 && SomethingFitsOn(card))
+                buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)pile, Card = card, Score = 5 };
+        }
+        SortByScore(buffer, start, end);
+        return end;
+    }
+}

@@ -19,6 +19,11 @@ public sealed class AppOptions
         new("--dev", null, "development build: verbose log and developer tools", (o, _) => o.Development = true),
         new("--data-dir", "DIR", "the user data folder (settings, logs)", (o, v) => o.DataDirectory = v),
         new("--window-size", "WxH", "the window's size in pixels, e.g. 1280x800", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
+        new("--deal", "TEXT", "deal this table first (deal text: seven tableau parts and the stock)", (o, v) => o.Deal = ParseDeal(v)),
+        new("--seed", "N", "seed the shuffle: the same number gives the same plain deal", (o, v) => o.Seed = ParseSeed(v)),
+        new("--script", "FILE", "play the actions in FILE (- for standard input), then stop", (o, v) => o.ScriptPath = v),
+        new("--dump-state", "FILE", "write the game's state as JSON to FILE (- for standard output) at the end", (o, v) => o.DumpStatePath = v),
+        new("--autoplay", "N", "play N games by the bot in each draw mode, headless, print the results and stop (game g is dealt from --seed + g)", (o, v) => o.AutoPlayGames = (int)Math.Min(ParseCount(v, "--autoplay"), int.MaxValue)),
     ];
 
     public bool Headless { get; private set; }
@@ -32,6 +37,17 @@ public sealed class AppOptions
     public bool Development { get; private set; }
 
     public string? DataDirectory { get; private set; }
+
+    /// <summary>The first deal, from <c>--deal</c>.</summary>
+    public Klondike.Core.WinningDeal? Deal { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? ScriptPath { get; private set; }
+
+    public string? DumpStatePath { get; private set; }
+
+    public int? AutoPlayGames { get; private set; }
 
     public int WindowWidth { get; private set; } = 1280;
 
@@ -85,6 +101,27 @@ public sealed class AppOptions
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && double.IsFinite(seconds)
             ? seconds
             : throw new AppOptionsException($"--exit-after needs a number of seconds above zero, not '{value}'.");
+
+    private static Klondike.Core.WinningDeal ParseDeal(string value)
+    {
+        Klondike.Core.WinningDeal deal;
+        try
+        {
+            deal = Klondike.Core.DealString.Parse(value);
+        }
+        catch (FormatException error)
+        {
+            throw new AppOptionsException($"--deal: {error.Message}");
+        }
+        return Klondike.Core.DealString.IsComplete(deal)
+            ? deal
+            : throw new AppOptionsException("--deal needs every card exactly once, with 1 to 7 cards on tableau piles 0 to 6 and the rest in the stock.");
+    }
+
+    private static int ParseSeed(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new AppOptionsException($"--seed needs a whole number, not '{value}'.");
 
     private static (int, int) ParseSize(string value)
     {

@@ -4,6 +4,7 @@ using Solitaire.App;
 using Solitaire.App.Art;
 using Solitaire.App.PlatformBridge;
 using Solitaire.App.Screen;
+using Solitaire.App.Scripting;
 using Solitaire.Engine;
 using Solitaire.Engine.Core;
 using Solitaire.Engine.Headless;
@@ -21,6 +22,14 @@ catch (AppOptionsException error)
     Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
+}
+if (options.AutoPlayGames is { } games)
+{
+    foreach (var drawOne in new[] { true, false })
+    {
+        Console.WriteLine(Klondike.Advisor.AutoPlay.Run(games, options.Seed ?? 1, drawOne));
+    }
+    return 0;
 }
 return GameApp.Run(options);
 
@@ -55,7 +64,7 @@ namespace Solitaire.App
             // screen; a wrong guess only has the table draw it again at its first layout.
             var requested = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
             var artClock = Stopwatch.StartNew();
-            var pictures = ArtPictures.DrawInBackground(requested, ArtBook.FirstCardWidth(requested));
+            Task<ArtPictures>? pictures = ArtPictures.DrawInBackground(requested, ArtBook.FirstCardWidth(requested));
 
             IHostBackend backend;
             try
@@ -72,24 +81,27 @@ namespace Solitaire.App
 
             try
             {
-                var host = new GameHost(backend);
+                var host = new GameHost(ScriptedPlay.WrapBackend(options, backend));
                 var windowReady = clock.ElapsedMilliseconds;
-                ArtPictures drawn;
+                ArtBook art;
                 try
                 {
-                    drawn = pictures.GetAwaiter().GetResult();
+                    art = new ArtBook(backend.Renderer, pictures.GetAwaiter().GetResult());
                 }
                 catch (Exception error) when (error is DllNotFoundException or TypeInitializationException)
                 {
                     EngineLog.Error($"The card art could not be drawn: SkiaSharp's native library did not load ({error.Message}).");
                     return 1;
                 }
-                using var art = new ArtBook(backend.Renderer, drawn);
+                // The drawn pixels live on in the textures; let the collector have the copies.
+                pictures = null;
+                using var artBook = art;
                 EngineLog.Info($"Window ready after {windowReady} ms; art drawn and uploaded after {artClock.ElapsedMilliseconds} ms.");
                 var store = SettingsStore.OpenIn(dataFolder);
                 var device = new DeviceInfo(store, typeof(GameApp).Assembly, Environment.GetCommandLineArgs().Skip(1).ToArray());
                 var platform = SolitairePlatformBridge.Create(host, store, device);
-                _ = new GameScreen(host, art, store, new SolitaireSceneOptions { Connector = platform });
+                var screen = new GameScreen(host, art, store, new SolitaireSceneOptions { Connector = platform, Random = ScriptedPlay.Random(options) });
+                ScriptedPlay.Prepare(options, host, screen);
                 var window = backend as RaylibBackend;
                 if (options.ScreenshotPath is not null && window is null)
                 {
@@ -102,6 +114,18 @@ namespace Solitaire.App
                 {
                     window!.RequestScreenshot(screenshot);
                     screenshot = null;
+                }
+                if (options.ScriptPath is not null)
+                {
+                    // the script's end is the run's end; the screenshot shows where it left the game
+                    var code = ScriptedPlay.Run(options, host, screen);
+                    if (screenshot is not null)
+                    {
+                        window!.RequestScreenshot(screenshot);
+                        host.RunFrame();
+                    }
+                    host.Closing.Raise();
+                    return code;
                 }
                 host.RunFrame();
                 EngineLog.Info($"First frame after {clock.ElapsedMilliseconds} ms.");

@@ -173,7 +173,11 @@ public sealed partial class ScriptRunner
         }
         var point = button.ScreenRectUnrotated.Center;
         var hit = _host.Dispatcher.Raycast(point);
-        if (hit is null || !(ReferenceEquals(hit, button) || hit.IsDescendantOf(button)))
+        if (hit is null)
+        {
+            throw Fail($"{what} is out of reach (scrolled away or off the screen)");
+        }
+        if (!(ReferenceEquals(hit, button) || hit.IsDescendantOf(button)))
         {
             throw Fail($"{Describe(hit)} is in the way of {what}");
         }

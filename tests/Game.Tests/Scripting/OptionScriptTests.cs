@@ -43,6 +43,19 @@ public sealed class OptionScriptTests
         Assert.Same(t.Manager.Sprites.SpritesBackground[7], t.Scene.Game.ImageBackground.Sprite);
     }
 
+    [Theory]
+    [InlineData("prefs_toggle_sound", 0)]
+    [InlineData("prefs_index_card_face", 1)]
+    public void In_a_low_window_the_wheel_brings_a_control_below_the_fold_into_view(string key, int value)
+    {
+        using var t = new ScriptFixture(seed: 4, width: 1280, height: 330);
+
+        t.Run($"option {key} {value}");
+
+        Assert.Equal(value, t.Store.GetInt(key, -1));
+        Assert.False(t.Ui.WindowSet.IsOpen);
+    }
+
     [Fact]
     public void Changing_the_draw_mode_after_a_move_confirms_the_alert_and_the_deal_stops_counting()
     {

@@ -14,9 +14,9 @@ internal sealed class ScriptFixture : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "klondike-script-tests", Guid.NewGuid().ToString("N"));
 
-    public ScriptFixture(WinningDeal? deal = null, int seed = 3, Action<SolitairePreferences>? options = null)
+    public ScriptFixture(WinningDeal? deal = null, int seed = 3, Action<SolitairePreferences>? options = null, float width = 1280, float height = 800)
     {
-        Input = new ScriptedBackend(new HeadlessBackend(1280, 800));
+        Input = new ScriptedBackend(new HeadlessBackend(width, height));
         Host = new GameHost(Input);
         Store = new SettingsStore(Path.Combine(_folder, SettingsStore.DefaultFileName));
         options?.Invoke(new SolitairePreferences(Store));

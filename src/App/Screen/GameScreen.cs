@@ -32,7 +32,8 @@ public sealed class GameScreen : IDisposable
         _store = store ?? SettingsStore.OpenIn(UserDataFolder.Ensure(Environment.GetCommandLineArgs().Skip(1).ToArray()));
         ArtSprites.Fill(art, Sprites);
         Sprites.SpriteCardHighlight = art.CardHighlight;
-        Scene = SolitaireScene.Build(host, Sprites, _store, options);
+        options ??= new SolitaireSceneOptions();
+        Scene = SolitaireScene.Build(host, Sprites, _store, options.WinningDealsJson is null ? options with { WinningDealsJson = ShippedWinningDeals() } : options);
         ISoundPlayer? sound = null;
         if (host.Backend is RaylibBackend)
         {
@@ -49,6 +50,17 @@ public sealed class GameScreen : IDisposable
         _host.LateUpdated.Join(_ => FitToWindow());
         _host.Closing.Join(() => _store.Save());
     }
+
+    /// <summary>The solver's table of winnable deals shipped with the app (the game's own is a small test set).</summary>
+    public static string ShippedWinningDeals()
+    {
+        using var stream = typeof(GameScreen).Assembly.GetManifestResourceStream(WinningDealsResource)
+            ?? throw new InvalidOperationException($"The app is built without its {WinningDealsResource} resource.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private const string WinningDealsResource = "Solitaire.App.Resources.WinningDeals.json";
 
     public DrawLayer Layer => Scene.Layer;
 

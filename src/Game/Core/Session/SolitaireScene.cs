@@ -6,7 +6,7 @@ using Solitaire.Engine.Storage;
 namespace Klondike.Core;
 
 /// <summary>What the game screen is built from besides the host, the art and the store.</summary>
-public sealed class SolitaireSceneOptions
+public sealed record SolitaireSceneOptions
 {
     public string? WinningDealsJson { get; init; }
     public string? ComplimentsText { get; init; }

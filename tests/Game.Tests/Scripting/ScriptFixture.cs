@@ -10,7 +10,7 @@ using Solitaire.Engine.Storage;
 namespace Game.Tests.Scripting;
 
 /// <summary>The real table and windows on a headless back end whose pointer a script drives.</summary>
-internal sealed class ScriptFixture : IDisposable
+public sealed class ScriptFixture : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "klondike-script-tests", Guid.NewGuid().ToString("N"));
 

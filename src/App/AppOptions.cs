@@ -18,6 +18,8 @@ public sealed class AppOptions
         new("--screenshot", "FILE", "write the last frame to a PNG file just before exit", (o, v) => o.ScreenshotPath = v),
         new("--dev", null, "development build: verbose log and developer tools", (o, _) => o.Development = true),
         new("--data-dir", "DIR", "the user data folder (settings, logs)", (o, v) => o.DataDirectory = v),
+        new("--service-url", "URL", "use the platform service at this address instead of starting one in the app",
+            (o, v) => o.ServiceUrl = ParseServiceUrl(v)),
         new("--window-size", "WxH", "the window's size in pixels, e.g. 1280x800", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
         new("--deal", "TEXT", "deal this table first (deal text: seven tableau parts and the stock)", (o, v) => o.Deal = ParseDeal(v)),
         new("--seed", "N", "seed the shuffle: the same number gives the same plain deal", (o, v) => o.Seed = ParseSeed(v)),
@@ -48,6 +50,9 @@ public sealed class AppOptions
     public string? DumpStatePath { get; private set; }
 
     public int? AutoPlayGames { get; private set; }
+
+    /// <summary>The platform service's address; null runs the service inside the app.</summary>
+    public string? ServiceUrl { get; private set; }
 
     public int WindowWidth { get; private set; } = 1280;
 
@@ -122,6 +127,11 @@ public sealed class AppOptions
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new AppOptionsException($"--seed needs a whole number, not '{value}'.");
+
+    private static string ParseServiceUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? value
+            : throw new AppOptionsException($"--service-url needs an http or https address, not '{value}'.");
 
     private static (int, int) ParseSize(string value)
     {

@@ -4,6 +4,7 @@ using Solitaire.App;
 using Solitaire.App.Art;
 using Solitaire.App.PlatformBridge;
 using Solitaire.App.Screen;
+using Solitaire.App.Service;
 using Solitaire.App.Scripting;
 using Solitaire.Engine;
 using Solitaire.Engine.Core;
@@ -99,7 +100,8 @@ namespace Solitaire.App
                 EngineLog.Info($"Window ready after {windowReady} ms; art drawn and uploaded after {artClock.ElapsedMilliseconds} ms.");
                 var store = SettingsStore.OpenIn(dataFolder);
                 var device = new DeviceInfo(store, typeof(GameApp).Assembly, Environment.GetCommandLineArgs().Skip(1).ToArray());
-                var platform = SolitairePlatformBridge.Create(host, store, device);
+                var (platform, ownService) = EmbeddedService.Connect(host, store, device, dataFolder, options.ServiceUrl);
+                using var service = ownService;
                 var screen = new GameScreen(host, art, store, new SolitaireSceneOptions { Connector = platform, Random = ScriptedPlay.Random(options) });
                 ScriptedPlay.Prepare(options, host, screen);
                 var window = backend as RaylibBackend;

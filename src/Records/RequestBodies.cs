@@ -91,3 +91,9 @@ public sealed class ClaimStreakBody
 {
     [JsonPropertyName("productName")] public string ProductName { get; set; } = "";
 }
+
+/// <summary>The report of a detected cheat.</summary>
+public sealed class RecordCheaterBody
+{
+    [JsonPropertyName("reason")] public string Reason { get; set; } = "";
+}

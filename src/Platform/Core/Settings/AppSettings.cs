@@ -37,6 +37,7 @@ public sealed class AppSettings
         BehaviourAnalysisSecret = file.BehaviourAnalysisSecret;
         PlatformButtonColor = file.PlatformButtonColor;
         ServiceBaseAddress = file.ServiceBaseAddress;
+        RequestSigningSecret = file.RequestSigningSecret;
         _spendingEvents = [.. file.SpendingEvents];
         _games = [.. file.Games.Select(g => new GameSettings(g.Name, g.ScoreEventName, g.WatchedAdEventName, Cipher))];
     }
@@ -67,6 +68,9 @@ public sealed class AppSettings
 
     /// <summary>The service's base address; empty lets the app host its own service.</summary>
     public string ServiceBaseAddress { get; }
+
+    /// <summary>The request-signing secret shared with the service, as the cipher's Base64 text; deciphered only to sign.</summary>
+    public string RequestSigningSecret { get; }
 
     /// <summary>The pass phrase and second text of every stored value of this product.</summary>
     public CipherSettings Cipher { get; }

@@ -19,6 +19,15 @@ public static class PlatformConstants
     public const int DefaultLanguageIndex = 2;
     public const string DefaultLanguageCode = "en";
 
+    // Reasons passed with the authentication failure events.
+    public const string CLOUD_NO_USER = "user_missing";
+    public const string CLOUD_NO_INTERNET = "no_internet";
+    public const string CLOUD_INCORRECT_PASSWORD = "incorrect_password";
+    public const string CLOUD_UNUSUAL_ACTIVITY = "unusual_activity";
+    public const string CLOUD_TEMP_DISABLE = "account_temp_disable";
+    public const string CLOUD_DEFAULT_SERVER = "default_server_error";
+    public const string EMAIL_ALREADY_REGISTERED = "email_already";
+
     // The desktop build reports the same platform name as the phone build in diagnostic texts
     // so the service sees one product.
     public const string OS = "Android";

@@ -37,6 +37,9 @@ public sealed class ProductSettingsFile
     public string BehaviourAnalysisSecret { get; set; } = string.Empty;
     public PlatformColor PlatformButtonColor { get; set; } = PlatformColor.DefaultButton;
     public string ServiceBaseAddress { get; set; } = string.Empty;
+
+    /// <summary>The secret shared with the service that keys the request digests, enciphered with <see cref="Cipher"/>.</summary>
+    public string RequestSigningSecret { get; set; } = string.Empty;
     public CipherEntry Cipher { get; set; } = new();
 
     public sealed class GameEntry

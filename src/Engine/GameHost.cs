@@ -15,6 +15,7 @@ namespace Solitaire.Engine;
 public class GameHost : IClipboard
 {
     private readonly List<DrawLayer> _layers = [];
+    private DrawLayer[]? _layerSnapshot;
     private InputDispatcher _dispatcher;
     private bool _wasFocused = true;
     private bool _quitRequested;
@@ -103,6 +104,7 @@ public class GameHost : IClipboard
         layer.ApplyScreenSize(Backend.ScreenSize);
         var index = _layers.FindIndex(l => l.Order > order);
         _layers.Insert(index < 0 ? _layers.Count : index, layer);
+        _layerSnapshot = null;
         return layer;
     }
 
@@ -138,7 +140,8 @@ public class GameHost : IClipboard
         MainThread.Drain();
         _dispatcher.Process(Backend.Input);
         Updated.Raise(Time.DeltaTime);
-        foreach (var layer in _layers.ToArray())
+        // a layer added by an update hook is updated from the next frame
+        foreach (var layer in _layerSnapshot ??= _layers.ToArray())
         {
             layer.Root.RunUpdate(Time.DeltaTime);
         }

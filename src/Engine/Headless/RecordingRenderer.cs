@@ -40,6 +40,12 @@ public sealed class RecordingRenderer : IRenderer
 
     public IReadOnlyList<DrawCall> Calls => _calls;
 
+    /// <summary>False counts the calls without keeping them, so a frame measurement sees only the host's own work.</summary>
+    public bool KeepsCalls { get; set; } = true;
+
+    /// <summary>Drawing calls made since the last <see cref="Clear"/>, kept or not.</summary>
+    public int CallCount { get; private set; }
+
     public int LiveTextures { get; private set; }
 
     public int CaptureCount { get; private set; }
@@ -50,6 +56,7 @@ public sealed class RecordingRenderer : IRenderer
     {
         _calls.Clear();
         _clips.Clear();
+        CallCount = 0;
     }
 
     /// <summary>The texts drawn this frame, in order.</summary>
@@ -57,7 +64,12 @@ public sealed class RecordingRenderer : IRenderer
 
     private Rect? Clip => _clips.Count == 0 ? null : _clips.Peek();
 
-    private void Add(DrawCall call) => _calls.Add(call);
+    // counts the call and says whether to keep it, so an uncounted frame builds no records
+    private bool Record()
+    {
+        CallCount++;
+        return KeepsCalls;
+    }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -78,29 +90,65 @@ public sealed class RecordingRenderer : IRenderer
         }
     }
 
-    public void DrawSprite(Sprite sprite, Rect destination, Vector2 pivot, float rotationDegrees, Color tint) =>
-        Add(new DrawCall(DrawKind.Sprite, destination, tint, Clip) { Sprite = sprite, Rotation = rotationDegrees });
-
-    public void FillRect(Rect rect, Color color) => Add(new DrawCall(DrawKind.FillRect, rect, color, Clip));
-
-    public void FillRoundedRect(Rect rect, float radius, Color color) =>
-        Add(new DrawCall(DrawKind.FillRoundedRect, rect, color, Clip) { Radius = radius });
-
-    public void DrawRectOutline(Rect rect, float thickness, float radius, Color color) =>
-        Add(new DrawCall(DrawKind.RectOutline, rect, color, Clip) { Radius = radius });
-
-    public void FillCircle(Vector2 center, float radius, Color color) =>
-        Add(new DrawCall(DrawKind.Circle, Rect.FromCenter(center, new Vector2(radius * 2)), color, Clip) { Radius = radius });
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Add(new DrawCall(DrawKind.Line, Rect.FromMinMax(from, to), color, Clip));
-
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
-        Add(new DrawCall(DrawKind.Text, new Rect(position.X, position.Y, MeasureText(text, fontSize).X, fontSize), color, Clip)
+    public void DrawSprite(Sprite sprite, Rect destination, Vector2 pivot, float rotationDegrees, Color tint)
+    {
+        if (Record())
         {
-            Text = text,
-            FontSize = fontSize,
-        });
+            _calls.Add(new DrawCall(DrawKind.Sprite, destination, tint, Clip) { Sprite = sprite, Rotation = rotationDegrees });
+        }
+    }
+
+    public void FillRect(Rect rect, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.FillRect, rect, color, Clip));
+        }
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.FillRoundedRect, rect, color, Clip) { Radius = radius });
+        }
+    }
+
+    public void DrawRectOutline(Rect rect, float thickness, float radius, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.RectOutline, rect, color, Clip) { Radius = radius });
+        }
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.Circle, Rect.FromCenter(center, new Vector2(radius * 2)), color, Clip) { Radius = radius });
+        }
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.Line, Rect.FromMinMax(from, to), color, Clip));
+        }
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (Record())
+        {
+            _calls.Add(new DrawCall(DrawKind.Text, new Rect(position.X, position.Y, MeasureText(text, fontSize).X, fontSize), color, Clip)
+            {
+                Text = text,
+                FontSize = fontSize,
+            });
+        }
+    }
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * AdvancePerEm, fontSize);
 

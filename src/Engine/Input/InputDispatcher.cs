@@ -17,6 +17,8 @@ public sealed partial class InputDispatcher
     private readonly GameHost _host;
     private readonly Dictionary<PointerButton, PointerEventData> _presses = [];
     private readonly List<Node> _hovered = [];
+    // reused each frame: the hovered node and its ancestors
+    private readonly List<Node> _hoverChain = [];
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
     private bool _enabled = true;

@@ -7,18 +7,23 @@ public sealed partial class InputDispatcher
 {
     private void UpdateHover(Node? current, Vector2 position)
     {
-        var chain = new List<Node>();
+        var chain = _hoverChain;
+        chain.Clear();
         for (var n = current; n is not null; n = n.Parent)
         {
             chain.Add(n);
         }
-        var e = new PointerEventData { Position = position, PointerCurrentRaycast = current };
-        foreach (var old in _hovered.ToArray())
+        PointerEventData? e = null;
+        if (AnyHoveredLeft(chain))
         {
-            if (!chain.Contains(old))
+            e = new PointerEventData { Position = position, PointerCurrentRaycast = current };
+            foreach (var old in _hovered.ToArray())
             {
-                _hovered.Remove(old);
-                (old as IPointerExitHandler)?.OnPointerExit(e);
+                if (!chain.Contains(old))
+                {
+                    _hovered.Remove(old);
+                    (old as IPointerExitHandler)?.OnPointerExit(e);
+                }
             }
         }
         // enter from the outermost node inwards
@@ -26,10 +31,23 @@ public sealed partial class InputDispatcher
         {
             if (!_hovered.Contains(chain[i]))
             {
+                e ??= new PointerEventData { Position = position, PointerCurrentRaycast = current };
                 _hovered.Add(chain[i]);
                 (chain[i] as IPointerEnterHandler)?.OnPointerEnter(e);
             }
         }
+    }
+
+    private bool AnyHoveredLeft(List<Node> chain)
+    {
+        foreach (var h in _hovered)
+        {
+            if (!chain.Contains(h))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Press(PointerButton button, Node? current, Vector2 position)

@@ -4,23 +4,49 @@ using Solitaire.Engine.Rendering;
 
 namespace Solitaire.Engine.Layout;
 
-/// <summary>Runs size fitters and layout groups over a tree, parents before children.</summary>
+/// <summary>
+/// Runs size fitters and layout groups over a tree, parents before children. A node is run again
+/// only when something that can change its result changed; the results are those of running all.
+/// </summary>
 public static class LayoutPass
 {
     public static void Run(Node node, IRenderer renderer)
+    {
+        if (Node.InLayoutPass)
+        {
+            RunNode(node, renderer);
+            return;
+        }
+        Node.InLayoutPass = true;
+        try
+        {
+            RunNode(node, renderer);
+        }
+        finally
+        {
+            Node.InLayoutPass = false;
+        }
+    }
+
+    private static void RunNode(Node node, IRenderer renderer)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
             return;
         }
-        if (node.SizeFitter is { } fitter)
+        if ((node.SizeFitter is not null || node.LayoutGroup is not null) && node.NeedsLayout(renderer))
         {
-            Fit(node, fitter, renderer);
+            var writes = Node.LayoutWrites;
+            if (node.SizeFitter is { } fitter)
+            {
+                Fit(node, fitter, renderer);
+            }
+            node.LayoutGroup?.Arrange(node, renderer);
+            node.LaidOut(renderer, Node.LayoutWrites != writes);
         }
-        node.LayoutGroup?.Arrange(node, renderer);
-        foreach (var c in node.Children.ToArray())
+        foreach (var c in node.ChildSnapshot)
         {
-            Run(c, renderer);
+            RunNode(c, renderer);
         }
     }
 

@@ -15,6 +15,7 @@ namespace Solitaire.Engine.Nodes;
 public partial class Node
 {
     private readonly List<Node> _children = [];
+    private Node[]? _childSnapshot;
     private bool _activeSelf = true;
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -32,6 +33,19 @@ public partial class Node
 
     /// <summary>Children in draw order: later children are drawn over earlier ones.</summary>
     public IReadOnlyList<Node> Children => _children;
+
+    /// <summary>
+    /// The children as they were at the last change of the list. Walks iterate this copy so a handler
+    /// may add, remove or reorder children meanwhile; the copy is made anew only after such a change,
+    /// never overwritten, so a walk already under way keeps its own.
+    /// </summary>
+    internal Node[] ChildSnapshot => _childSnapshot ??= _children.ToArray();
+
+    private void ChildrenChanged()
+    {
+        _childSnapshot = null;
+        MarkLayoutDirty();
+    }
 
     /// <summary>Free slot for the owner's own data (a card, a pile, a panel...).</summary>
     public object? Tag { get; set; }
@@ -76,7 +90,7 @@ public partial class Node
         }
         Update(deltaTime);
         OnUpdate?.Invoke(deltaTime);
-        foreach (var c in _children.ToArray())
+        foreach (var c in ChildSnapshot)
         {
             if (ReferenceEquals(c.Parent, this))
             {
@@ -87,14 +101,29 @@ public partial class Node
 
     // ---------- layout ----------
 
+    private LayoutGroup? _layoutGroup;
+    private LayoutElement? _layoutElement;
+    private ContentSizeFitter? _sizeFitter;
+
     /// <summary>Arranges the children (horizontal or vertical); null for none.</summary>
-    public LayoutGroup? LayoutGroup { get; set; }
+    public LayoutGroup? LayoutGroup { get => _layoutGroup; set => SetLayoutSetting(ref _layoutGroup, value); }
 
     /// <summary>How a parent's layout treats this node; null takes its current size.</summary>
-    public LayoutElement? LayoutElement { get; set; }
+    public LayoutElement? LayoutElement { get => _layoutElement; set => SetLayoutSetting(ref _layoutElement, value); }
 
     /// <summary>Resizes the node to its preferred size from its content or layout; null for none.</summary>
-    public ContentSizeFitter? SizeFitter { get; set; }
+    public ContentSizeFitter? SizeFitter { get => _sizeFitter; set => SetLayoutSetting(ref _sizeFitter, value); }
+
+    private void SetLayoutSetting<T>(ref T? field, T? value) where T : class, ILayoutSetting
+    {
+        if (!ReferenceEquals(field, value))
+        {
+            field?.Owners.Remove(this);
+            field = value;
+            value?.Owners.Add(this);
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>The size the node asks of a layout when it has no layout element (text measures itself).</summary>
     public virtual Vector2 GetPreferredSize(IRenderer renderer) =>
@@ -125,7 +154,7 @@ public partial class Node
 
     protected void DrawChildren(IRenderer renderer, float alpha)
     {
-        foreach (var c in _children.ToArray())
+        foreach (var c in ChildSnapshot)
         {
             c.Draw(renderer, alpha);
         }

@@ -12,6 +12,7 @@ public partial class Node
             return;
         }
         _activeSelf = active;
+        MarkLayoutDirty();
         OnActiveChanged(active);
     }
 

@@ -26,10 +26,19 @@ public partial class Node
             }
         }
         var world = keepWorldPosition ? WorldPosition : Vector2.Zero;
-        Parent?._children.Remove(this);
+        if (Parent is { } old)
+        {
+            old._children.Remove(this);
+            old.ChildrenChanged();
+        }
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.ChildrenChanged();
+        }
         TransformChanged();
+        MarkLayoutDirty();
         if (keepWorldPosition && parent is not null)
         {
             WorldPosition = world;
@@ -45,8 +54,14 @@ public partial class Node
             return;
         }
         var list = Parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var from = list.IndexOf(this);
+        list.RemoveAt(from);
+        var to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (from != to)
+        {
+            Parent.ChildrenChanged();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -128,7 +143,7 @@ public partial class Node
 
     public IEnumerable<Node> Descendants()
     {
-        foreach (var c in _children.ToArray())
+        foreach (var c in ChildSnapshot)
         {
             yield return c;
             foreach (var d in c.Descendants())
@@ -161,7 +176,7 @@ public partial class Node
             return;
         }
         var host = Host;
-        foreach (var c in _children.ToArray())
+        foreach (var c in ChildSnapshot)
         {
             c.Destroy();
         }
@@ -173,7 +188,7 @@ public partial class Node
 
     public void DestroyChildren()
     {
-        foreach (var c in _children.ToArray())
+        foreach (var c in ChildSnapshot)
         {
             c.Destroy();
         }

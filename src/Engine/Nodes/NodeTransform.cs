@@ -33,6 +33,7 @@ public partial class Node
             {
                 _localRotation = value;
                 TransformChanged();
+                PlacementChanged();
             }
         }
     }
@@ -79,12 +80,13 @@ public partial class Node
         }
     }
 
-    private static void Change(ref Vector2 field, Vector2 value)
+    private void Change(ref Vector2 field, Vector2 value)
     {
         if (field != value)
         {
             field = value;
             TransformChanged();
+            PlacementChanged();
         }
     }
 

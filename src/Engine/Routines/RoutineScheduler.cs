@@ -13,6 +13,8 @@ public sealed class RoutineScheduler
     internal const double TimeEpsilon = 1e-6;
 
     private readonly List<RoutineHandle> _running = [];
+    // the running list as of its last change; a tick walks this copy, made anew only after a change
+    private RoutineHandle[]? _snapshot;
     private long _nextOrder;
 
     public RoutineScheduler(GameTime time) => Time = time;
@@ -27,6 +29,7 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new RoutineHandle(routine, owner, _nextOrder++);
         _running.Add(handle);
+        _snapshot = null;
         Step(handle);
         return handle;
     }
@@ -40,6 +43,7 @@ public sealed class RoutineScheduler
         }
         handle.Finish(stopped: true);
         _running.Remove(handle);
+        _snapshot = null;
     }
 
     /// <summary>Stops every routine started with this owner.</summary>
@@ -66,7 +70,7 @@ public sealed class RoutineScheduler
     public void Tick()
     {
         // routines started during this tick ran their first step already and wait for the next frame
-        var snapshot = _running.ToArray();
+        var snapshot = _snapshot ??= _running.ToArray();
         foreach (var handle in snapshot)
         {
             if (handle.IsDone)
@@ -149,6 +153,7 @@ public sealed class RoutineScheduler
         {
             handle.Finish(stopped: false);
             _running.Remove(handle);
+            _snapshot = null;
         }
     }
 

@@ -12,7 +12,20 @@ public class Image : Node
         : base(name) => RaycastTarget = true;
 
     /// <summary>Null draws a plain colour.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (!ReferenceEquals(_sprite, value))
+            {
+                _sprite = value;
+                MarkLayoutDirty();
+            }
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>Colour of a plain image, tint of a sprite.</summary>
     public Color Color { get; set; } = Color.White;

@@ -70,11 +70,7 @@ public sealed partial class ScriptRunner
             return;
         }
         var point = stock.ScreenRectUnrotated.Center;
-        var hit = _host.Dispatcher.Raycast(point);
-        if (!ReferenceEquals(hit, stock))
-        {
-            throw Fail($"{Describe(hit)} is in the way of the stock");
-        }
+        RequireReach(stock, point, "the stock");
         Click(point);
     }
 

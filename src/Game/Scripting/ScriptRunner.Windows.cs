@@ -148,11 +148,7 @@ public sealed partial class ScriptRunner
         var rect = slider.ScreenRectUnrotated;
         var inside = share is > 0f and < 1f;
         var point = rect.PointAt(new System.Numerics.Vector2(inside ? share : Math.Clamp(share, 0.01f, 0.99f), 0.5f));
-        var hit = _host.Dispatcher.Raycast(point);
-        if (hit is null || !(ReferenceEquals(hit, slider) || hit.IsDescendantOf(slider)))
-        {
-            throw Fail($"{Describe(hit)} is in the way of the winning-deal slider");
-        }
+        RequireReach(slider, point, "the winning-deal slider");
         if (inside)
         {
             Click(point);

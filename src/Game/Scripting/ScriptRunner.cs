@@ -172,16 +172,22 @@ public sealed partial class ScriptRunner
             throw Fail($"{what} cannot be used now");
         }
         var point = button.ScreenRectUnrotated.Center;
+        RequireReach(button, point, what);
+        Click(point);
+    }
+
+    /// <summary>A press at the point must reach the node (or a part of it), not whatever lies above it.</summary>
+    private void RequireReach(Node target, Vector2 point, string what)
+    {
         var hit = _host.Dispatcher.Raycast(point);
         if (hit is null)
         {
             throw Fail($"{what} is out of reach (scrolled away or off the screen)");
         }
-        if (!(ReferenceEquals(hit, button) || hit.IsDescendantOf(button)))
+        if (!(ReferenceEquals(hit, target) || hit.IsDescendantOf(target)))
         {
             throw Fail($"{Describe(hit)} is in the way of {what}");
         }
-        Click(point);
     }
 
     /// <summary>What a press at a point would reach, for messages.</summary>

@@ -76,7 +76,7 @@ public static class UiBuilder
         var windowQuit = DialogBuilder.Dialog(root, "WindowQuit", "Quit Game?", "This game will count as a loss.",
             [("No", false, () => ui!.OnButtonPressedQuitNo()), ("Yes", true, () => ui!.OnButtonPressedQuitYes())]);
         var windowAutoComplete = DialogBuilder.Dialog(root, "WindowAutoComplete", "Auto Complete",
-            "Every card is face up. Shall we finish the game for you?",
+            "Every card is face up. Finish the game now?",
             [("Cancel", false, () => ui!.OnButtonPressedAutoCompleteCancel()), ("Yes", true, () => ui!.OnButtonPressedAutoCompleteYes())]);
         var windowPause = DialogBuilder.Dialog(root, "WindowPause", "Paused", "The clock is stopped until you come back.",
             [("Resume", true, () => ui!.OnButtonPressedResume())]);

@@ -49,6 +49,12 @@ public class ScoringTests
         var stuck = allowed < 4;
         Assert.Equal(stuck ? 0 : stock, t.Game.PileDeck.Cards.Count);
         Assert.Equal(stuck ? stock : 0, t.Game.PileWaste.Cards.Count);
+
+        // the empty stock's recycle mark fades once a press there can no longer turn the waste
+        t.DrawAll();
+        t.Host.Step(1);
+        var mark = t.Game.PileDeck.Placeholder.Alpha;
+        Assert.True(stuck ? mark < 0.5f : mark == 1f, $"recycle mark alpha {mark}");
     }
 
     [Fact]

@@ -98,11 +98,7 @@ public sealed partial class Game
     /// <summary>Turns the waste back into the stock; Vegas scoring limits how often.</summary>
     public void TurnDeck()
     {
-        if (_preferences.IsScoringVegas && _encryption.NumPassesThroughDeck >= _preferences.NumCardsToDraw)
-        {
-            return;
-        }
-        if (_pileWaste.Cards.Count == 0)
+        if (!CanTurnDeck)
         {
             return;
         }
@@ -115,6 +111,11 @@ public sealed partial class Game
         _pileDeck.DrawDeck(false);
         OnSound(GameSounds.Recycle);
     }
+
+    /// <summary>The waste has cards to turn back and Vegas scoring has recycles left.</summary>
+    public bool CanTurnDeck =>
+        _pileWaste.Cards.Count > 0
+        && !(_preferences.IsScoringVegas && _encryption.NumPassesThroughDeck >= _preferences.NumCardsToDraw);
 
     /// <summary>Takes back the newest move, with the undo penalty and a cost to the move counter.</summary>
     public void UndoLastMove()

@@ -249,5 +249,7 @@ public sealed partial class Game : Node
             UpdateRightHanded();
         }
         UpdateTable(deltaTime);
+        // the empty stock's recycle mark fades when a press there would do nothing
+        _pileDeck.Placeholder.Alpha = CanTurnDeck ? 1f : 0.3f;
     }
 }

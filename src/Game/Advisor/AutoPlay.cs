@@ -89,6 +89,7 @@ public static class AutoPlay
             random.SetSeed(unchecked(seed + g));
             manager.NewDeal();
             var win = PlayOne(host, scene.Game, bot);
+            Settle(host, scene.Game);
             var moves = manager.Encryption.Moves;
             totalMoves += moves;
             if (win)
@@ -99,6 +100,17 @@ public static class AutoPlay
         }
         clock.Stop();
         return new AutoPlayResult(drawOne, games, won, totalMoves, wonMoves, clock.Elapsed);
+    }
+
+    // Landing cards still draw on the random source (foundation sparks); let them land before the next
+    // deal is seeded, so that each game depends on its own seed only.
+    private static void Settle(HeadlessHost host, Game game)
+    {
+        for (var frame = 0; frame < 600 && game.CardList.Any(c => c.IsMoving); frame++)
+        {
+            host.Step(1);
+        }
+        host.Step(2);
     }
 
     private static bool PlayOne(HeadlessHost host, Game game, AiPlayer bot)

@@ -104,6 +104,8 @@ namespace Solitaire.App
                 using var service = ownService;
                 var screen = new GameScreen(host, art, store, new SolitaireSceneOptions { Connector = platform, Random = ScriptedPlay.Random(options) });
                 ScriptedPlay.Prepare(options, host, screen);
+                // F9 switches the bot on and off, F10 step mode (a move per right click); gone in release builds
+                Klondike.Advisor.AiPlayer.Attach(screen.Scene.Game, device.IsDevelopmentBuild);
                 var window = backend as RaylibBackend;
                 if (options.ScreenshotPath is not null && window is null)
                 {

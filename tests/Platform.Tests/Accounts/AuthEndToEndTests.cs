@@ -1,0 +1,128 @@
+using Platform.Tests.Network;
+using Platform.Tests.Support;
+using Zelt.Platform.Accounts;
+using Zelt.Platform.Core.Collaborators;
+using Zelt.Platform.Network;
+
+namespace Platform.Tests.Accounts;
+
+/// <summary>The service every test here shares; each test makes its own account.</summary>
+public sealed class SharedService : IAsyncLifetime
+{
+    public LoopbackService Service { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Service = await LoopbackService.StartAsync();
+
+    public async Task DisposeAsync() => await Service.DisposeAsync();
+}
+
+public sealed class AuthEndToEndTests(SharedService shared) : IClassFixture<SharedService>
+{
+    private const string Password = "lantern-pass-1";
+    private static readonly HttpClient Browser = new();
+
+    private LoopbackService Service => shared.Service;
+
+    private static string NewEmail() => $"p{Guid.NewGuid():N}@zelt.io";
+
+    [Fact]
+    public async Task SignUpVerifiesTheAddressRunsTheStartUpSequenceAndRenewsAnExpiredToken()
+    {
+        using var rig = new ClientRig(Service.BaseAddress, Service.Clock);
+        var email = NewEmail();
+        rig.Panels.Open.Add(PanelTypes.Register);
+
+        rig.Cloud.CreateUserAccount(email, Password);
+        rig.PumpUntil(() => rig.User.UserID >= 0 && rig.Panels.IsPanelOpen(PanelTypes.AcceptTerms), "the account record after sign-up");
+
+        Assert.Equal(UserType.UnVerifiedMember, rig.User.userType);
+        Assert.Equal(email, rig.User.UserAccountEmail);
+        Assert.NotEmpty(rig.User.UserToken);
+        Assert.NotEmpty(rig.User.UserRefreshToken);
+        Assert.Contains("close Register Immediate", rig.Panels.Moves);
+        // Neither the password nor the tokens are kept on the device in clear text.
+        var stored = rig.Temp.FileText;
+        Assert.DoesNotContain(Password, stored);
+        Assert.DoesNotContain(rig.User.UserRefreshToken, stored);
+
+        rig.PumpUntil(() => rig.Manager.SDKAndDataInitializationComplete, "the data start-up sequence");
+        Assert.Equal(1, rig.Settings.ProductID);
+        Assert.True(rig.Manager.SystemManager!.CreditEarningActive);
+        Assert.NotEmpty(rig.Manager.SystemManager.CrossPromoItems);
+        Assert.Equal(1000, rig.Manager.TokenEventsManager!.UserRefersOthersTokenAmount);
+
+        // The unverified address gets its mail once; the link verifies it.
+        rig.PumpUntil(() => Service.VerificationLink(email) is not null, "the verification mail");
+        rig.Host.Step(10);
+        Assert.Equal(1, Service.VerificationMailCount(email));
+        Assert.True((await Browser.GetAsync(Service.VerificationLink(email))).IsSuccessStatusCode);
+        bool? verified = null;
+        rig.Events.onEmailVerificationStatus.Subscribe(v => verified = v);
+        rig.Cloud.CheckEmailVerification();
+        rig.PumpUntil(() => verified is not null, "the verification status");
+        Assert.True(verified);
+        Assert.Equal(UserType.VerifiedMember, rig.User.userType);
+
+        // An hour later the ID token has expired: the refusal renews it silently.
+        var reAuthenticated = false;
+        rig.Events.onReAuthenticateUserSuccess.Subscribe(() => reAuthenticated = true);
+        var oldToken = rig.User.UserToken;
+        Service.Clock.Shift(TimeSpan.FromHours(2));
+        var (ok, body) = rig.Call((rest, s, f) => rest.GetUserData(s, f));
+        Assert.False(ok);
+        Assert.Contains("auth/id-token-expired", body);
+        rig.PumpUntil(() => reAuthenticated, "the re-authentication");
+        Assert.NotEqual(oldToken, rig.User.UserToken);
+        Assert.Equal(UserType.VerifiedMember, rig.User.userType);
+        // The re-authentication fetched the record already; the same request in the same second is a replay to the service.
+        Service.Clock.Shift(TimeSpan.FromSeconds(1));
+        var after = rig.Call((rest, s, f) => rest.GetUserData(s, f));
+        Assert.True(after.Ok, after.Body);
+    }
+
+    [Fact]
+    public void SignInClassifiesRefusalsAndTheNextStartSignsInByItself()
+    {
+        var email = NewEmail();
+        using var settings = new TempSettings();
+        using (var first = new ClientRig(Service.BaseAddress, Service.Clock, settings))
+        {
+            first.Cloud.CreateUserAccount(email, Password);
+            first.PumpUntil(() => first.User.UserIsInSystem, "the sign-up");
+        }
+
+        using (var rig = new ClientRig(Service.BaseAddress, Service.Clock, settings))
+        {
+            // The stored session signs the player in again at start.
+            rig.PumpUntil(() => rig.Manager.AuthenticationManager!.AttemptedAutoLoginComplete && rig.User.UserID >= 0, "the automatic login");
+            Assert.Equal(email, rig.User.UserAccountEmail);
+            Assert.True(rig.User.UserIsInSystem);
+            Assert.True(rig.Events.attemptedAutoLogin);
+
+            rig.Panels.Open.Add(PanelTypes.Login);
+            var reasons = new List<string>();
+            rig.Events.onLoginFailed.Subscribe(reasons.Add);
+            rig.Cloud.SignInUser(email, "not-the-password");
+            rig.Cloud.SignInUser(NewEmail(), Password);
+            rig.PumpUntil(() => reasons.Count == 2, "two refusals");
+            Assert.Equal(["incorrect_password", "user_missing"], reasons.Order());
+            Assert.Contains(POPUP_TYPE.INCORRECT_PASSWORD, rig.PopUps.Shown);
+            Assert.Contains(POPUP_TYPE.AUTH_NO_USER, rig.PopUps.Shown);
+
+            // Signing up with an address that has an account signs in with the password given.
+            var signedIn = false;
+            rig.Events.onLoginSuccess.Subscribe(() => signedIn = true);
+            rig.Cloud.CreateUserAccount(email, Password);
+            rig.PumpUntil(() => signedIn && rig.Panels.IsPanelOpen(PanelTypes.AcceptTerms), "the sign-in instead of a sign-up");
+        }
+    }
+
+    [Fact]
+    public void WithoutAStoredSessionTheAutomaticLoginEndsAtOnceAsAGuest()
+    {
+        using var rig = new ClientRig(Service.BaseAddress, Service.Clock);
+        rig.PumpUntil(() => rig.Manager.AuthenticationManager!.AttemptedAutoLoginComplete, "the automatic login attempt");
+        Assert.Equal(UserType.Guest, rig.User.userType);
+        Assert.Equal(-1, rig.User.UserID);
+    }
+}

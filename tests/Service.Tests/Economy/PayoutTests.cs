@@ -80,6 +80,7 @@ public abstract class PayoutTests<T>(T fixture) : TestBase<T>(fixture) where T :
         var page = await http.GetStringAsync(paid.MessageUrl);
         Assert.Contains(paid.IotaMessageId, page);
         Assert.Contains("120,000", page);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(client.Base + "/iota/messages/" + new string('0', 64))).StatusCode);
         Assert.Equal(1, await Fixture.Database().ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM iota_messages WHERE payout_id = @p", ("p", paid.PayoutId))));
         Assert.Equal(30_000, (await client.MeAsync()).IotaBalance);
         await Fixture.AssertLedgerHoldsAsync();

@@ -68,6 +68,29 @@ public class DragTests
     }
 
     [Fact]
+    public void ALongRunKeepsTheSpacingOfItsTightenedPileWhileCarried()
+    {
+        var t = new TableFixture();
+        t.Arrange(new Dictionary<string, string>
+        {
+            ["T0"] = "#1-0,#2-0,#3-0,#4-0,#5-0,#6-0,13-2,12-1,11-3,10-1,9-2,8-1,7-3,6-1,5-2,4-1,3-3,2-1",
+        });
+        var run = t.Game.PilesTable[0].Cards.Skip(7).ToList();
+        var piled = run[1].WorldPosition.Y - run[0].WorldPosition.Y;
+        var from = TableFixture.GrabPoint(run[0]);
+        t.Host.PressAt(from.X, from.Y);
+        t.Host.MoveTo(from.X + 150, from.Y);
+        t.Host.Flush();
+        t.Host.Step(1);
+
+        Assert.Equal(run, t.Game.PileDrag.Cards);
+        Assert.Equal(piled, run[1].WorldPosition.Y - run[0].WorldPosition.Y, 0.5f);
+        Assert.InRange(run[^1].WorldPosition.Y + run[^1].Size.Y / 2f, 0f, t.Game.Size.Y);
+        t.Host.ReleaseAt(from.X + 150, from.Y);
+        t.Host.Flush();
+    }
+
+    [Fact]
     public void DropOnBareTablePutsTheCardBack()
     {
         var t = new TableFixture();

@@ -103,6 +103,11 @@ public sealed class PileDrag : Pile
         SourcePile = grabbed.Pile;
         _offset = grabbed.WorldPosition - WorldPosition;
         WorldPosition = grabbed.WorldPosition;
+        if (cards.Count > 1)
+        {
+            // a run keeps the spacing it had in its pile, tightened or not, so it neither jumps nor runs off the table
+            SetFaceStep(cards[1].WorldPosition.Y - grabbed.WorldPosition.Y);
+        }
         foreach (var card in cards)
         {
             AddCard(card);

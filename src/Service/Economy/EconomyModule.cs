@@ -80,7 +80,7 @@ public sealed class EconomyModule : IServiceModule
         <h1>IOTA message</h1>
         <table>
         <tr><th align="left">Message id</th><td><code>{m.MessageId}</code></td></tr>
-        <tr><th align="left">Amount</th><td>{m.Amount:N0} i</td></tr>
+        <tr><th align="left">Amount</th><td>{m.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} i</td></tr>
         <tr><th align="left">To address</th><td><code>{WebUtility.HtmlEncode(m.Address)}</code></td></tr>
         <tr><th align="left">Confirmed</th><td>{WireJson.FormatTime(DateTimeOffset.FromUnixTimeMilliseconds(m.CreatedAt))}</td></tr>
         </table>

@@ -26,21 +26,14 @@ public sealed partial class AILogic
     {
         var best = new List<PotentialMover>();
         var candidates = FindAllPossibleCardsToMove();
-        if (candidates.Count == 0)
+        foreach (var filter in new Action<List<PotentialMover>>[] { RemoveRedundantTableMoves, RemoveUselessKingMoves, RemoveUselessSuitMoves })
         {
-            return best;
+            if (candidates.Count == 0)
+            {
+                return best;
+            }
+            filter(candidates);
         }
-        RemoveRedundantTableMoves(candidates);
-        if (candidates.Count == 0)
-        {
-            return best;
-        }
-        RemoveUselessKingMoves(candidates);
-        if (candidates.Count == 0)
-        {
-            return best;
-        }
-        RemoveUselessSuitMoves(candidates);
         if (candidates.Count == 0)
         {
             return best;

@@ -31,6 +31,19 @@ public sealed class OptionScriptTests
         Assert.False(t.Manager.IsPaused);
     }
 
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.6f)]
+    public void A_share_between_the_ends_is_pressed_on_the_slider_to_the_nearest_point(float share)
+    {
+        using var t = new ScriptFixture(seed: 4);
+
+        t.Run(FormattableString.Invariant($"option prefs_winning_deals_percent {share}"));
+
+        Assert.InRange(t.Manager.Preferences.WinningDealsPercent, share - 0.005f, share + 0.005f);
+        Assert.False(t.Ui.WindowSet.IsOpen);
+    }
+
     [Fact]
     public void A_picker_choice_is_pressed_on_its_page_and_the_table_redraws()
     {

@@ -50,7 +50,10 @@ public sealed class NetworkStatus
         if (_networkCheckRoutine is not null)
         {
             _routines.Stop(_networkCheckRoutine);
-            _probe?.Abort();
+            if (_probe is { IsDone: false } running)
+            {
+                running.Abort();
+            }
         }
         _checking = true;
         _networkCheckRoutine = _routines.Start(CheckRoutine(OnResults), this);

@@ -168,4 +168,21 @@ public class SessionTests
         Assert.False(t.Manager.IsSpawning);
         Assert.All(t.Game.CardList, c => Assert.Equal(c.WorldPosition, c.ScreenPosition));
     }
+
+    [Fact]
+    public void DealtCardsShowOnlyOnceTheirFlightBegins()
+    {
+        var settings = new SolitaireSettings();
+        var t = new TableFixture(settings: settings);
+        t.Manager.NewDeal();
+        t.Host.Step(1);
+        var first = t.Game.PilesTable[0].Cards[0];
+        var last = t.Game.PilesTable[6].Cards[6];
+        Assert.True(first.Picture.GlobalAlpha > 0f, "the first card is on its way");
+        Assert.Equal(0f, last.Picture.GlobalAlpha);
+        Assert.Equal(0f, t.Game.PilesTable[6].Cards[0].Picture.GlobalAlpha);
+
+        t.Host.Advance(settings.SpawnInterval * 27 + settings.SpawnDuration + 0.05f);
+        Assert.All(t.Game.CardList, c => Assert.Equal(1f, c.Picture.GlobalAlpha));
+    }
 }

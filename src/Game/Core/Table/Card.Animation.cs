@@ -90,11 +90,13 @@ public sealed partial class Card
         LiftPicture();
         _image.WorldPosition = WorldPosition + new Vector2(_settings.SpawnOffset.X, _settings.SpawnOffset.Y);
         var start = _image.WorldPosition;
+        // a card waiting its turn stays unseen, so the deal builds up card by card instead of showing the table at once
+        _image.Alpha = 0f;
         if (delay > 0f)
         {
             yield return new WaitForSeconds(delay);
         }
-        yield return Glide(start, _settings.SpawnDuration, _settings.SpawnCurveSpeed);
+        yield return Glide(start, _settings.SpawnDuration, _settings.SpawnCurveSpeed, fadeIn: true);
         SnapPicture();
         _image.LocalRotation = 0f;
         _flight = null;
@@ -102,7 +104,7 @@ public sealed partial class Card
     }
 
     // Moves the picture from start to the card's place, reading the place again every frame.
-    private IEnumerator Glide(Vector2 start, float duration, Curve curve)
+    private IEnumerator Glide(Vector2 start, float duration, Curve curve, bool fadeIn = false)
     {
         var time = Host!.Time;
         var startTime = time.TimeSinceStart;
@@ -112,6 +114,10 @@ public sealed partial class Card
             progress = duration <= 0f ? 1f : Math.Clamp((float)((time.TimeSinceStart - startTime) / duration), 0f, 1f);
             var eased = Math.Clamp(curve.Evaluate(progress), 0f, 1f);
             _image.WorldPosition = start + (WorldPosition - start) * eased;
+            if (fadeIn)
+            {
+                _image.Alpha = Math.Clamp(progress / FadeInShare, 0f, 1f);
+            }
             if (progress < 1f)
             {
                 yield return null;
@@ -163,6 +169,7 @@ public sealed partial class Card
         }
         // a picture in flight lets presses through, so quick taps on the stock keep drawing
         _image.RaycastTarget = false;
+        _image.Alpha = 1f;
         if (!ReferenceEquals(_image.Parent, _rootAnimation))
         {
             _image.SetParent(_rootAnimation, keepWorldPosition: true);
@@ -183,6 +190,10 @@ public sealed partial class Card
         _image.AnchoredPosition = Vector2.Zero;
         _image.SetSize(Size);
         _image.LocalScale = Vector2.One;
+        _image.Alpha = 1f;
         _image.RaycastTarget = true;
     }
+
+    /// <summary>Share of the deal flight over which a dealt card fades in.</summary>
+    private const float FadeInShare = 0.3f;
 }

@@ -114,8 +114,10 @@ public sealed partial class InputDispatcher
         {
             return null;
         }
-        var inside = node.ContainsScreenPoint(screen);
-        if (inside || node is not IClipsChildren { ClipsChildren: true })
+        // only targets and clipping nodes need the (matrix-inverting) point test
+        var clips = node is IClipsChildren { ClipsChildren: true };
+        var inside = (clips || node.RaycastTarget) && node.ContainsScreenPoint(screen);
+        if (inside || !clips)
         {
             var children = node.Children;
             for (var i = children.Count - 1; i >= 0; i--)

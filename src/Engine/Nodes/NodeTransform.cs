@@ -66,6 +66,10 @@ public partial class Node
     private long _cacheVersion = -1;
     private Vector2? _cachedSize;
     private Matrix3x2? _cachedWorld;
+    private Vector2? _cachedWorldScale;
+    private float? _cachedWorldRotation;
+    // the inverse world matrix; NaN entries when the node is scaled to nothing
+    private Matrix3x2? _cachedInverse;
 
     internal static void TransformChanged() => Interlocked.Increment(ref _transformVersion);
 
@@ -77,6 +81,9 @@ public partial class Node
             _cacheVersion = version;
             _cachedSize = null;
             _cachedWorld = null;
+            _cachedWorldScale = null;
+            _cachedWorldRotation = null;
+            _cachedInverse = null;
         }
     }
 
@@ -182,8 +189,13 @@ public partial class Node
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
     /// <summary>The screen point in this node's space; NaN when the node is scaled to nothing.</summary>
-    public Vector2 ScreenToLocal(Vector2 screen) =>
-        Matrix3x2.Invert(WorldMatrix, out var inverse) ? Vector2.Transform(screen, inverse) : new Vector2(float.NaN);
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        RefreshCache();
+        // hit tests ask this of many nodes every frame, so the inverse is kept with the matrix
+        var inverse = _cachedInverse ??= Matrix3x2.Invert(WorldMatrix, out var m) ? m : new Matrix3x2(float.NaN, 0, 0, 0, 0, 0);
+        return float.IsNaN(inverse.M11) ? new Vector2(float.NaN) : Vector2.Transform(screen, inverse);
+    }
 
     public bool ContainsScreenPoint(Vector2 screen)
     {
@@ -193,10 +205,24 @@ public partial class Node
     }
 
     /// <summary>Scale on screen: the product of the scales down the tree.</summary>
-    public Vector2 WorldScale => Parent is null ? LocalScale : LocalScale * Parent.WorldScale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            RefreshCache();
+            return _cachedWorldScale ??= Parent is null ? LocalScale : LocalScale * Parent.WorldScale;
+        }
+    }
 
     /// <summary>Rotation on screen: the sum of the rotations down the tree.</summary>
-    public float WorldRotation => Parent is null ? LocalRotation : LocalRotation + Parent.WorldRotation;
+    public float WorldRotation
+    {
+        get
+        {
+            RefreshCache();
+            return _cachedWorldRotation ??= Parent is null ? LocalRotation : LocalRotation + Parent.WorldRotation;
+        }
+    }
 
     /// <summary>The pivot's position on the screen.</summary>
     public Vector2 WorldPosition

@@ -24,10 +24,21 @@ public class SelectionTests
     [InlineData("W=13-1;T1=12-0;T2=9-2;T3=9-3;T4=10-2;T5=10-3;T6=8-3", 1, "stock>W")]
     // no other King for the empty pile: the waste King takes it whatever its colour
     [InlineData("W=13-1;T1=8-3;T2=9-2;T3=9-3;T4=10-2;T5=13-3,12-0;T6=13-2,12-1", 1, "13-1(0)>T0")]
+    // a card that would empty its pile wins over other moves while few piles are empty
+    [InlineData("T0=8-1;T1=9-2;T2=13-1,6-3;T3=7-0;T4=11-2;T5=11-3;T6=10-2", 1, "8-1(0)>T1")]
+    // the waste card for its foundation when a tableau card of its suit waits for it
+    [InlineData("W=3-1;S0=1-1,2-1;T0=4-3;T1=13-0,8-1;T2=9-3;T3=13-2,4-1;T4=11-2;T5=11-3;T6=10-2", 1, "3-1(0)>S0")]
+    // ...otherwise the waste card gives way to the other move
+    [InlineData("W=3-1;S0=1-1,2-1;T0=4-3;T1=13-0,8-1;T2=9-3;T3=13-2,4-0;T4=11-2;T5=11-3;T6=10-2", 1, "8-1(-1)>T2")]
+    // a waste card that nothing on the table could ever follow stays; the draw instead
+    [InlineData("W=9-1;T0=10-2;T1=10-3;T2=13-0,8-1;T3=11-2;T4=11-3;T5=12-2;T6=12-3", 1, "stock>W")]
+    [InlineData("W=9-1;T0=10-2;T1=10-3;T2=13-0,8-2;T3=11-2;T4=11-3;T5=12-2;T6=12-3", 1, "9-1(0)>T1")]
     public void BestCardToMove(string layout, int moves, string expected)
     {
         var t = AdvisorTable.Arrange(layout, moves: moves);
-        Assert.Equal(expected, AdvisorTable.Describe(t.Ai().GetBestCardToMove()));
+        // asked repeatedly, so that an answer left to chance would show
+        var answers = Enumerable.Range(0, 8).Select(_ => AdvisorTable.Describe(t.Ai().GetBestCardToMove())).Distinct();
+        Assert.Equal(expected, Assert.Single(answers));
     }
 
     private const string Queens = "S0=1-2,2-2,3-2,4-2,5-2,6-2,7-2,8-2,9-2,10-2,11-2,12-2;S1=1-3,2-3,3-3,4-3,5-3,6-3,7-3,8-3,9-3,10-3,11-3,12-3;"

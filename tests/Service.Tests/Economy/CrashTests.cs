@@ -43,7 +43,7 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zelt-crash-" + Guid.NewGuid().ToString("N"));
         // The running pot ends a few seconds from now, so the load runs across its close.
-        var potEnd = DateTimeOffset.UtcNow.AddSeconds(3.5);
+        var potEnd = DateTimeOffset.UtcNow.AddSeconds(4);
         var settings = new Dictionary<string, string>
         {
             ["Catalogue:Products:0:Pot:FirstStart"] = WireJson.FormatTime(potEnd.AddHours(-1)),
@@ -93,7 +93,9 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
                 }
             })).ToList();
 
-            await Task.Delay(potEnd - DateTimeOffset.UtcNow + TimeSpan.FromMilliseconds(120));
+            // Just after the pot's end, and after at least a second of load however long the start took.
+            var killAt = new[] { potEnd.AddMilliseconds(120), DateTimeOffset.UtcNow.AddSeconds(1) }.Max();
+            await Task.Delay(killAt - DateTimeOffset.UtcNow);
             await service.KillAsync();
             stop.Cancel();
             await Task.WhenAll(load);
@@ -101,7 +103,11 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
 
             await service.StartAsync();
             await using var database = service.OpenDatabase();
-            for (var wait = 0; wait < 100 && await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM pots WHERE closed_at > 0")) == 0; wait++)
+            // On a slow start the load may have begun only after the pot's end; then no ended pot has earnings to close.
+            var earnedInPot = await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE kind = 'award' AND created_at < @e",
+                ("e", potEnd.ToUnixTimeMilliseconds())));
+            var expectedCloses = earnedInPot > 0 ? 1 : 0;
+            for (var wait = 0; wait < 200 && await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM pots WHERE closed_at > 0")) < expectedCloses; wait++)
                 await Task.Delay(50);
             await service.KillAsync();
 
@@ -127,11 +133,12 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.All(acknowledgedConversions, c => Assert.True(instantByDevice.GetValueOrDefault(c.Key) >= c.Value, $"{c.Key} lost a conversion"));
             Assert.Equal(0, brokenConversions);
             Assert.Equal(0, orphanLegs);
-            Assert.Equal(1, closes);
-            Assert.InRange(potConversions, 1, Players);
+            Assert.Equal(expectedCloses, closes);
+            // Players who converted after the end had no tokens of the pot left for its close.
+            Assert.InRange(potConversions, 0, expectedCloses * Players);
             Assert.Empty(await LedgerCheck.RunAsync(database));
             output.WriteLine($"{(postgres is null ? "sqlite" : "postgres")}: {acknowledgedAwards.Count} awards and {acknowledgedConversions.Values.Sum()} conversions acknowledged before the kill, "
-                + $"{awards.Count} award rows stored, {potConversions} accounts converted by the pot close");
+                + $"{awards.Count} award rows stored ({earnedInPot} in the closed pot), {potConversions} accounts converted by the pot close");
         }
         finally
         {

@@ -74,7 +74,9 @@ public abstract class StreakTests<T>(T fixture) : TestBase<T>(fixture) where T :
         var waiting = (await StreaksAsync(client)).RewardsAvailable.Sum(r => r.UnclaimedReward);
         var me = await client.MeAsync();
         Assert.Equal(25, me.LifetimeStreaksReward + waiting);
-        Assert.Equal(2 + 12 + me.LifetimeStreaksReward, me.CurrentCredit);
+        // Day 1's pot has ended meanwhile; its close may have converted tokens.
+        var converted = (await client.GetAsync("/user/me/conversionsandpayouts")).Ok().Read<ConversionsAndPayoutsTransactionsData>().Records.Sum(r => r.Credits);
+        Assert.Equal(2 + 12 + me.LifetimeStreaksReward - converted, me.CurrentCredit);
         Assert.Equal(2, Streak(await StreaksAsync(client)).StreakLength);
         await Fixture.AssertLedgerHoldsAsync();
     }

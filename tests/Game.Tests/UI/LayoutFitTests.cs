@@ -38,6 +38,18 @@ public sealed class LayoutFitTests
         }
     }
 
+    [Fact]
+    public void A_tall_window_shows_the_whole_options_page_without_scrolling()
+    {
+        var f = new UiFixture(width: 800, height: 1200);
+        f.Ui.OnButtonPressedSettings();
+        f.Host.Step(2);
+        var statistics = f.Ui.WindowSet.Root.Descendants().OfType<Solitaire.Engine.Widgets.Button>().Single(b => b.Name == "Statistics");
+        var scroll = statistics.FindAncestor<Solitaire.Engine.Widgets.ScrollView>()!;
+        Assert.Equal(0f, scroll.ScrollRange.Y, 1f);
+        Assert.True(statistics.ScreenRectUnrotated.Bottom <= scroll.Viewport.ScreenRectUnrotated.Bottom + 0.5f);
+    }
+
     private static void AssertInside(UiFixture f, Node node, int width, int height, string? what = null)
     {
         var r = node.ScreenRectUnrotated;

@@ -11,7 +11,8 @@ namespace Klondike.UI.Settings;
 /// <summary>Builds the settings window: one panel whose pages are the options, the pickers, statistics and winning deals.</summary>
 internal static class SettingsBuilder
 {
-    private static readonly Vector2 PanelSize = new(580f, 920f);
+    // tall enough for the whole options page in a portrait window; a landscape one scrolls
+    private static readonly Vector2 PanelSize = new(580f, 1000f);
 
     public static WindowSet Build(Node parent, SolitaireManager manager)
     {

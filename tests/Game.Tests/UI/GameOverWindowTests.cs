@@ -61,6 +61,32 @@ public sealed class GameOverWindowTests
     }
 
     [Fact]
+    public void An_advertisement_that_failed_last_game_does_not_let_taps_skip_this_games_countdown()
+    {
+        var connector = new AdReadyConnector { Ready = false };
+        var f = new UiFixture(connector);
+        f.Manager.QuitGame();
+        f.Host.Step(1);
+        f.TapBlocker();
+        f.Settle();
+        Assert.Equal(GameStates.Playing, f.Manager.GameState);
+
+        connector.Ready = true;
+        f.Manager.QuitGame();
+        f.Host.Step(1);
+        var window = f.Ui.WindowGameOver;
+        Assert.True(window.IsCountdownShown);
+        Assert.False(window.Root.FindDescendant("Play Again")!.ActiveSelf);
+        f.TapBlocker();
+        Assert.Equal(GameStates.GameOver, f.Manager.GameState);
+
+        f.Host.Advance(f.Manager.Settings.GameOverDurationAdDelay + 0.1f);
+        Assert.Equal([true], connector.AdsShown);
+        f.TapBlocker();
+        Assert.Equal(GameStates.Playing, f.Manager.GameState);
+    }
+
+    [Fact]
     public void Play_again_button_follows_the_blocker_rule()
     {
         var f = new UiFixture(new AdReadyConnector());
@@ -131,7 +157,9 @@ public sealed class GameOverWindowTests
         {
         }
 
-        public bool IsGameOverAdReady() => true;
+        public bool Ready { get; set; } = true;
+
+        public bool IsGameOverAdReady() => Ready;
 
         public void EndCurrentGamePlay(float gameTime, long score, bool prepareToShowAds, int nextGameState, int level, int gameIndex)
         {

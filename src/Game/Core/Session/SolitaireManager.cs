@@ -287,4 +287,10 @@ public sealed class SolitaireManager
         IsAdRequested = false;
         IsAdFailedToFill = true;
     }
+
+    /// <summary>
+    /// This game's advertisement is being prepared: a failure left over from an earlier game must not let
+    /// the game-over window skip this one's countdown (and the tokens its advertisement pays).
+    /// </summary>
+    public void AdPreparing() => IsAdFailedToFill = false;
 }

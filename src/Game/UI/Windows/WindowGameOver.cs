@@ -65,6 +65,7 @@ public sealed class WindowGameOver : GameWindow
         _preparingAd = preparingAd;
         if (preparingAd)
         {
+            _manager.AdPreparing();
             _startTime = Now();
             _shownSecondsLeft = int.MinValue;
             _goAd.SetActive(true);

@@ -111,7 +111,34 @@ public sealed class EmbeddedService : IAsyncDisposable, IDisposable
             endpoint = embedded.Endpoint;
         }
         var connection = new PlatformConnection(host, store, settings, endpoint, secret) { ServiceReady = embedded is null ? null : () => embedded.IsReady };
+        LogMilestones(host, connection, embedded);
         return (SolitairePlatformBridge.Create(host, store, device, settings, configure: connection.Join), embedded);
+    }
+
+    // The start-up milestones of the platform, in milliseconds since the process started.
+    private static void LogMilestones(GameHost host, PlatformConnection connection, EmbeddedService? embedded)
+    {
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        string Since() => ((long)(DateTime.UtcNow - started).TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool serviceLogged = embedded is null, loginLogged = false, sequenceLogged = false;
+        host.Updated.Join(_ =>
+        {
+            if (!serviceLogged && embedded!.IsReady)
+            {
+                serviceLogged = true;
+                EngineLog.Info($"Platform: own service ready after {Since()} ms.");
+            }
+            if (!loginLogged && connection.AuthenticationManager is { AttemptedAutoLoginComplete: true })
+            {
+                loginLogged = true;
+                EngineLog.Info($"Platform: automatic login finished after {Since()} ms ({connection.Manager?.UserData?.userType}).");
+            }
+            if (!sequenceLogged && connection.Manager is { SDKAndDataInitializationComplete: true })
+            {
+                sequenceLogged = true;
+                EngineLog.Info($"Platform: data start-up sequence complete after {Since()} ms.");
+            }
+        });
     }
 
     private static int FreePort()

@@ -37,6 +37,9 @@ public sealed class PlatformConnection
 
     public ServiceEndpoint Endpoint => _endpoint;
 
+    /// <summary>The manager joined, once <see cref="Join"/> ran.</summary>
+    public ZELTPlatformManager? Manager { get; private set; }
+
     /// <summary>False while the service is starting (the app's own service): requests, probes and the automatic login wait.</summary>
     public Func<bool>? ServiceReady { get; init; }
     public NetworkStatus? NetworkStatus { get; private set; }
@@ -53,6 +56,7 @@ public sealed class PlatformConnection
     public void Join(ZELTPlatformManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        Manager = manager;
         string DeviceId() => manager.Device?.DeviceId ?? string.Empty;
         var helper = new NetworkHelper(_secret, () => manager.AppSettings?.AppProductName ?? _appSettings.AppProductName, () => manager.ApplicationVersion, _clock);
         var status = NetworkStatus = new NetworkStatus(_host.Routines, _host.MainThread, _endpoint.ProbeAddress, serviceReady: ServiceReady);

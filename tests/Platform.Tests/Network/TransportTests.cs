@@ -1,7 +1,7 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Platform.Tests.Support;
+using Solitaire.App.Service;
 using Solitaire.Engine.Headless;
 using Solitaire.Engine.Security;
 using Zelt.Platform.Accounts;
@@ -20,7 +20,7 @@ public sealed class TransportTests : IDisposable
     private readonly List<string> _outcomes = [];
     private readonly List<string> _own = [];
     private readonly WebRequester _requester;
-    private readonly int _port = FreePort();
+    private readonly int _port = EmbeddedService.FreePort();
     private int _status = 200;
 
     public TransportTests()
@@ -52,7 +52,7 @@ public sealed class TransportTests : IDisposable
     [Fact]
     public void AnAddressThatDoesNotAnswerEndsAsANoConnectionFailureWithAnEmptyBody()
     {
-        Send($"http://127.0.0.1:{FreePort()}/x");
+        Send($"http://127.0.0.1:{EmbeddedService.FreePort()}/x");
         Pump(() => _outcomes.Count == 1);
         Assert.Equal("error ", _outcomes.Single());
         Assert.Equal(["rest_get_system_status", "rest_fail_get_system_status"], _own);
@@ -121,15 +121,6 @@ public sealed class TransportTests : IDisposable
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     private sealed class AnalyticsLog(List<string> events) : Zelt.Platform.Core.Collaborators.IAnalyticEvents

@@ -41,7 +41,7 @@ public class Text : Node
     /// <summary>The width of the text on one line and the height of the lines at the current width.</summary>
     public override Vector2 GetPreferredSize(IRenderer renderer)
     {
-        // the layout asks every frame a group is due; the answer holds until the text, size or wrap width changes
+        // asked whenever the parent is laid out; kept until the text, font size or wrap width changes
         var key = (Value, FontSize, Wrap ? Size.X : 0f, Wrap, LineSpacing, renderer);
         if (_preferredKey != key)
         {

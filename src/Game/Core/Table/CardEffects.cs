@@ -43,8 +43,9 @@ public static class CardEffects
         return burst;
     }
 
+    /// <summary>A win burst: big and dense enough to read as a firework over the whole table, not as dust.</summary>
     public static ParticleBurst Firework(int index, RandomSource random) =>
-        Look("Firework" + index, 48, (0.8f, 1.4f), (120f, 340f), 180f, (4f, 8f), FireworkColors[index % FireworkColors.Length], random);
+        Look("Firework" + index, 90, (1f, 1.7f), (160f, 440f), 160f, (7f, 13f), FireworkColors[index % FireworkColors.Length], random);
 
     private static ParticleBurst Look(string name, int count, (float Min, float Max) life, (float Min, float Max) speed, float gravity, (float Min, float Max) size, Color color, RandomSource random) => new(name)
     {

@@ -60,7 +60,7 @@ public sealed class DrawLayer
         var scale = _scaler?.ScaleFor(screen) ?? 1f;
         if (screen != _screenSize || scale != ScaleFactor)
         {
-            Node.TransformChanged();
+            Root.TransformChanged();
         }
         _screenSize = screen;
         ScaleFactor = scale;

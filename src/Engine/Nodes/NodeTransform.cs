@@ -60,10 +60,10 @@ public partial class Node
         }
     }
 
-    // Any change to any transform bumps one shared version, which drops every cached size and
-    // matrix; between changes (the whole draw pass) each node computes them once.
-    private static long _transformVersion;
-    private long _cacheVersion = -1;
+    // Sizes and matrices are kept until this node, an ancestor or its layer's screen changes; a change
+    // clears them down the subtree. A node holding none has none below it either (a child's values are
+    // always computed from its parent's), so the clearing stops there.
+    private bool _hasCache;
     private Vector2? _cachedSize;
     private Matrix3x2? _cachedWorld;
     private Vector2? _cachedWorldScale;
@@ -71,20 +71,30 @@ public partial class Node
     // the inverse world matrix; NaN entries when the node is scaled to nothing
     private Matrix3x2? _cachedInverse;
 
-    internal static void TransformChanged() => Interlocked.Increment(ref _transformVersion);
-
-    private void RefreshCache()
+    internal void TransformChanged()
     {
-        var version = Volatile.Read(ref _transformVersion);
-        if (_cacheVersion != version)
+        if (!_hasCache)
         {
-            _cacheVersion = version;
-            _cachedSize = null;
-            _cachedWorld = null;
-            _cachedWorldScale = null;
-            _cachedWorldRotation = null;
-            _cachedInverse = null;
+            return;
         }
+        _hasCache = false;
+        _cachedSize = null;
+        _cachedWorld = null;
+        _cachedWorldScale = null;
+        _cachedWorldRotation = null;
+        _cachedInverse = null;
+        foreach (var c in _children)
+        {
+            c.TransformChanged();
+        }
+    }
+
+    /// <summary>Keeps a computed value; the caller computed it first, so the parent holds its own already.</summary>
+    private T Keep<T>(ref T? field, T value) where T : struct
+    {
+        field = value;
+        _hasCache = true;
+        return value;
     }
 
     private void Change(ref Vector2 field, Vector2 value)
@@ -111,8 +121,7 @@ public partial class Node
     {
         get
         {
-            RefreshCache();
-            return _cachedSize ??= (_anchorMax - _anchorMin) * ParentSize + _sizeDelta;
+            return _cachedSize ?? Keep(ref _cachedSize, (_anchorMax - _anchorMin) * ParentSize + _sizeDelta);
         }
     }
 
@@ -181,8 +190,7 @@ public partial class Node
     {
         get
         {
-            RefreshCache();
-            return _cachedWorld ??= Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+            return _cachedWorld ?? Keep(ref _cachedWorld, Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix);
         }
     }
 
@@ -191,9 +199,9 @@ public partial class Node
     /// <summary>The screen point in this node's space; NaN when the node is scaled to nothing.</summary>
     public Vector2 ScreenToLocal(Vector2 screen)
     {
-        RefreshCache();
         // hit tests ask this of many nodes every frame, so the inverse is kept with the matrix
-        var inverse = _cachedInverse ??= Matrix3x2.Invert(WorldMatrix, out var m) ? m : new Matrix3x2(float.NaN, 0, 0, 0, 0, 0);
+        var inverse = _cachedInverse
+            ?? Keep(ref _cachedInverse, Matrix3x2.Invert(WorldMatrix, out var m) ? m : new Matrix3x2(float.NaN, 0, 0, 0, 0, 0));
         return float.IsNaN(inverse.M11) ? new Vector2(float.NaN) : Vector2.Transform(screen, inverse);
     }
 
@@ -209,8 +217,7 @@ public partial class Node
     {
         get
         {
-            RefreshCache();
-            return _cachedWorldScale ??= Parent is null ? LocalScale : LocalScale * Parent.WorldScale;
+            return _cachedWorldScale ?? Keep(ref _cachedWorldScale, Parent is null ? LocalScale : LocalScale * Parent.WorldScale);
         }
     }
 
@@ -219,8 +226,7 @@ public partial class Node
     {
         get
         {
-            RefreshCache();
-            return _cachedWorldRotation ??= Parent is null ? LocalRotation : LocalRotation + Parent.WorldRotation;
+            return _cachedWorldRotation ?? Keep(ref _cachedWorldRotation, Parent is null ? LocalRotation : LocalRotation + Parent.WorldRotation);
         }
     }
 

@@ -67,7 +67,11 @@ public class NodeTransformTests
         var other = _layer.Root.AddAt(new Node("other"), 500, 500, 50, 50);
         var child = parent.Add(new Node("child"));
         child.Stretch();
+        // held at the child's bottom-right corner, so any change of the child's box moves it
+        var grandchild = child.Add(new Node("grandchild") { LocalScale = new Vector2(1.5f), LocalRotation = 10 });
+        grandchild.Place(Vector2.One, new Vector2(-15, -15), new Vector2(20, 20));
         var before = child.WorldRect;
+        var grandBefore = (grandchild.WorldRect, grandchild.WorldScale, grandchild.WorldRotation, grandchild.ScreenToLocal(new Vector2(100, 100)));
         switch (change)
         {
             case "position": parent.AnchoredPosition += new Vector2(5, 0); break;
@@ -81,6 +85,15 @@ public class NodeTransformTests
         }
         Assert.NotEqual(before, child.WorldRect);
         Assert.Equal(child.WorldRect, Recomputed(child));
+        Assert.Equal(grandchild.WorldRect, Recomputed(grandchild));
+        var scale = grandchild.LocalScale * child.LocalScale * child.Parent!.LocalScale * _layer.Root.LocalScale;
+        Assert.Equal(scale, grandchild.WorldScale);
+        Assert.Equal(grandchild.LocalRotation + child.Parent.LocalRotation, grandchild.WorldRotation);
+        var local = grandchild.ScreenToLocal(new Vector2(100, 100));
+        Assert.NotEqual(grandBefore, (grandchild.WorldRect, grandchild.WorldScale, grandchild.WorldRotation, local));
+        var back = grandchild.LocalToScreen(local);
+        Assert.Equal(100f, back.X, 0.01f);
+        Assert.Equal(100f, back.Y, 0.01f);
     }
 
     /// <summary>The screen box worked out from scratch, without any cached value.</summary>

@@ -17,13 +17,15 @@ public sealed partial class RESTAPIConnector : IRESTAPIConnector
     private readonly RESTURL _urls;
     private WebRequester? _webRequester;
     private NetworkStatus? _networkStatus;
+    private readonly TimeProvider _clock;
     private DateTime _lastCurrentTokenValueRequest;
 
     public RESTAPIConnector(ZELTPlatformManager platform, RESTURL urls, TimeProvider? clock = null)
     {
         _platform = platform ?? throw new ArgumentNullException(nameof(platform));
         _urls = urls ?? throw new ArgumentNullException(nameof(urls));
-        _lastCurrentTokenValueRequest = (clock ?? TimeProvider.System).GetUtcNow().UtcDateTime.AddSeconds(-30);
+        _clock = clock ?? TimeProvider.System;
+        _lastCurrentTokenValueRequest = _clock.GetUtcNow().UtcDateTime.AddSeconds(-30);
     }
 
     public WebRequester? WebRequester { get => _webRequester; set => _webRequester = value; }
@@ -87,7 +89,7 @@ public sealed partial class RESTAPIConnector : IRESTAPIConnector
         {
             return;
         }
-        _lastCurrentTokenValueRequest = DateTime.UtcNow;
+        _lastCurrentTokenValueRequest = _clock.GetUtcNow().UtcDateTime;
         Get(REST.GET_TOKEN_VALUE, null, onSuccessfulResponse, onErrorResponse);
     }
 

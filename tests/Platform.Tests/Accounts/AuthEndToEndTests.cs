@@ -98,14 +98,18 @@ public sealed class AuthEndToEndTests(SharedService shared) : IClassFixture<Shar
             Assert.Equal(email, rig.User.UserAccountEmail);
             Assert.True(rig.User.UserIsInSystem);
             Assert.True(rig.Events.attemptedAutoLogin);
+            // The login to the REST service runs beside the account request; let both answer first.
+            rig.PumpUntil(() => rig.Manager.SDKAndDataInitializationComplete && rig.Host.Routines.Count == 0, "the start-up requests");
 
             rig.Panels.Open.Add(PanelTypes.Login);
             var reasons = new List<string>();
             rig.Events.onLoginFailed.Subscribe(reasons.Add);
+            // One result of a kind is pending at a time: the second sign-in waits for the first refusal.
             rig.Cloud.SignInUser(email, "not-the-password");
+            rig.PumpUntil(() => reasons.Count == 1, "the first refusal");
             rig.Cloud.SignInUser(NewEmail(), Password);
-            rig.PumpUntil(() => reasons.Count == 2, "two refusals");
-            Assert.Equal(["incorrect_password", "user_missing"], reasons.Order());
+            rig.PumpUntil(() => reasons.Count == 2, "the second refusal");
+            Assert.Equal(["incorrect_password", "user_missing"], reasons);
             Assert.Contains(POPUP_TYPE.INCORRECT_PASSWORD, rig.PopUps.Shown);
             Assert.Contains(POPUP_TYPE.AUTH_NO_USER, rig.PopUps.Shown);
 
@@ -115,6 +119,27 @@ public sealed class AuthEndToEndTests(SharedService shared) : IClassFixture<Shar
             rig.Cloud.CreateUserAccount(email, Password);
             rig.PumpUntil(() => signedIn && rig.Panels.IsPanelOpen(PanelTypes.AcceptTerms), "the sign-in instead of a sign-up");
         }
+    }
+
+    [Fact]
+    public void AStartWithoutAConnectionKeepsTheSessionForTheNextStart()
+    {
+        var email = NewEmail();
+        using var settings = new TempSettings();
+        using (var first = new ClientRig(Service.BaseAddress, Service.Clock, settings))
+        {
+            first.Cloud.CreateUserAccount(email, Password);
+            first.PumpUntil(() => first.User.UserIsInSystem, "the sign-up");
+        }
+        using (var offline = new ClientRig($"http://127.0.0.1:{Solitaire.App.Service.EmbeddedService.FreePort()}", Service.Clock, settings))
+        {
+            offline.PumpUntil(() => offline.Manager.AuthenticationManager!.AttemptedAutoLoginComplete, "the automatic login attempt");
+            Assert.Equal(UserType.Guest, offline.User.userType);
+            Assert.NotEmpty(offline.User.UserRefreshToken);
+        }
+        using var online = new ClientRig(Service.BaseAddress, Service.Clock, settings);
+        online.PumpUntil(() => online.User.UserID >= 0, "the automatic login");
+        Assert.Equal(email, online.User.UserAccountEmail);
     }
 
     [Fact]

@@ -106,6 +106,25 @@ public sealed class ResponseHandlingTests : IDisposable
         Assert.Equal(outcome == "success" ? CurrencyType.IOTA : CurrencyType.CASH, _user.UserCurrencyType);
     }
 
+    [Theory]
+    [InlineData("Login,Register", "login")]
+    [InlineData("Register", "register")]
+    [InlineData("Balance", "")]
+    public void TheSignInScreenHearsFirstThenTheSignUpScreen(string open, string told)
+    {
+        var register = new ScreenEvents();
+        var responses = new PlatformEventResponseManager { PanelNavigation = _panels, PanelLoginEventHandler = _login, PanelRegisterEventHandler = register };
+        foreach (var panel in open.Split(','))
+        {
+            _panels.Open.Add(Enum.Parse<PanelTypes>(panel));
+        }
+        responses.OnGetUserDataSuccess();
+        responses.OnUserLoginFailure();
+        var heard = _login.Calls.Count > 0 ? "login" : register.Calls.Count > 0 ? "register" : "";
+        Assert.Equal(told, heard);
+        Assert.Equal(told == "" ? [] : ["success", "login failure"], told == "register" ? register.Calls : _login.Calls);
+    }
+
     public void Dispose() => _temp.Dispose();
 
     private sealed class ScreenEvents : IAccountScreenEvents

@@ -51,28 +51,43 @@ public sealed partial class Authentication
             _eventHandler?.OnReAuthenticateUserFailed();
             return;
         }
-        if (cloudUser is null)
+        // Several requests refused for one expired token ask at once; the refresh token works only once.
+        if (cloudUser is null || _reAuthInFlight)
         {
             return;
         }
+        _reAuthInFlight = true;
         auth.ReauthenticateWithCredential(new EmailCredential(username, refreshToken), result =>
         {
             if (!result.IsCompleted)
             {
-                _reAuthFailed = true;
+                EndReAuthentication(succeeded: false);
                 return;
             }
             auth.GetIdToken(true, token =>
             {
                 if (!token.IsCompleted || auth.CurrentUser is not { } user)
                 {
-                    _reAuthFailed = true;
+                    EndReAuthentication(succeeded: false);
                     return;
                 }
-                _reAuthSuccess = true;
                 StoreSession(user);
+                EndReAuthentication(succeeded: true);
             });
         });
+    }
+
+    private void EndReAuthentication(bool succeeded)
+    {
+        _reAuthInFlight = false;
+        if (succeeded)
+        {
+            _reAuthSuccess = true;
+        }
+        else
+        {
+            _reAuthFailed = true;
+        }
     }
 
     /// <summary>Once per frame: raises at most one pending result, in a fixed order.</summary>

@@ -30,6 +30,7 @@ public sealed partial class Authentication
     private string _userLoginPass = string.Empty;
     private bool _reAuthSuccess;
     private bool _reAuthFailed;
+    private bool _reAuthInFlight;
     private bool _onEmailVerificationStatusReceived;
     private bool _emailVerified;
     private readonly UserAccountData? _userData;

@@ -60,6 +60,17 @@ public sealed class ResponseHandlingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void RequestsRefusedForOneExpiredTokenReAuthenticateOnce()
+    {
+        _handler.OnCallFailed(REST.GET_USER_DATA, "auth/id-token-expired");
+        _handler.OnCallFailed(REST.GET_USER_STREAKS, "auth/id-token-expired");
+        Assert.Single(_auth.Reauthentications);
+        _auth.Answer(CloudResult.Completed);
+        _handler.OnCallFailed(REST.GET_USER_DATA, "auth/id-token-expired");
+        Assert.Equal(2, _auth.Reauthentications.Count);
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(11, true)]
@@ -148,8 +159,22 @@ public sealed class RecordingAuthService : IAuthenticationService
     public void CreateUserWithEmailAndPassword(string email, string password, Action<CloudResult> done) { }
     public void SignInWithEmailAndPassword(string email, string password, Action<CloudResult> done) { }
     public void SignInWithRefreshToken(string email, string refreshToken, Action<CloudResult> done) { }
-    public void GetIdToken(bool forceRefresh, Action<CloudResult> done) { }
+    public void GetIdToken(bool forceRefresh, Action<CloudResult> done) => _pendingToken = done;
     public void SendEmailVerification(Action<CloudResult> done) { }
     public void SendPasswordResetEmail(string email, Action<CloudResult> done) { }
-    public void ReauthenticateWithCredential(EmailCredential credential, Action<CloudResult> done) => Reauthentications.Add(credential);
+    private Action<CloudResult>? _pending;
+    private Action<CloudResult>? _pendingToken;
+
+    public void ReauthenticateWithCredential(EmailCredential credential, Action<CloudResult> done)
+    {
+        Reauthentications.Add(credential);
+        _pending = done;
+    }
+
+    /// <summary>Ends the re-authentication asked last, and its token request, with the result.</summary>
+    public void Answer(CloudResult result)
+    {
+        _pending?.Invoke(result);
+        _pendingToken?.Invoke(result);
+    }
 }

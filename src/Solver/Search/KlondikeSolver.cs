@@ -40,10 +40,15 @@ public sealed class KlondikeSolver
         // In draw one under a limit, fewer recycles used and then an earlier waste end can do all
         // that more or a later one can: the board is keyed alone and the pair kept as its cost.
         _costedVisits = !exhaustive && rules is { DrawCount: 1, RecycleLimit: not null };
+        // In draw three with no limit the waste ends that a recycle reaches anyway (multiples of three,
+        // the stock's end) are all alike, and among the others an earlier end of the same alignment
+        // reaches all that a later one does.
+        _wasteClasses = !exhaustive && rules is { DrawCount: 3, RecycleLimit: null };
     }
 
     private readonly bool _ignoreWaste;
     private readonly bool _costedVisits;
+    private readonly bool _wasteClasses;
     private readonly bool _exhaustive;
 
     public SolverRules Rules => _rules;
@@ -61,7 +66,7 @@ public sealed class KlondikeSolver
     {
         var started = Stopwatch.GetTimestamp();
         var deadline = started + (long)(_limits.TimeBudget.TotalSeconds * Stopwatch.Frequency);
-        _table ??= new TranspositionTable(_limits.TableBytes, withCosts: _costedVisits);
+        _table ??= new TranspositionTable(_limits.TableBytes, withCosts: _costedVisits || _wasteClasses);
         _table.Clear();
         _state.Load(deal);
 
@@ -152,6 +157,12 @@ public sealed class KlondikeSolver
         var hash = _state.BoardHash;
         if (_ignoreWaste) hash ^= Zobrist.Waste[_state.Waste];
         if (_costedVisits) return _table!.Improve(hash ^ Zobrist.Waste[_state.Waste], (ushort)(_state.Recycles << 8 | _state.Waste));
+        if (_wasteClasses)
+        {
+            var waste = _state.Waste;
+            var alignment = waste % 3 == 0 || waste == _state.TalonLength ? 0 : waste % 3;
+            return _table!.Improve(hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[alignment], (ushort)(alignment == 0 ? 0 : waste));
+        }
         if (_rules.RecycleLimit is null) return _table!.Add(hash);
         var recycles = _state.Recycles;
         for (var r = 0; r < recycles; r++)

@@ -1,7 +1,11 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Zelt.Records;
+using Zelt.Service.Catalogue;
+using Zelt.Service.Economy.Rates;
 using Zelt.Service.Accounts;
 using Zelt.Service.Storage;
 using Zelt.Service.Storage.Migrations;
+using Zelt.Service.Tests.Economy;
 using Zelt.Service.Tests.Support;
 
 namespace Zelt.Service.Tests;
@@ -74,25 +78,60 @@ public abstract class StorageTests<T>(T fixture) : TestBase<T>(fixture) where T 
     }
 
     [SkippableFact]
-    public async Task The_pot_remaining_counts_the_awards_of_the_current_pot_only()
+    public async Task The_pot_counts_the_awards_of_the_current_pot_only()
     {
         var database = Database();
         var userId = await NewAccountAsync(database);
         var client = Client();
-        var pot = (await client.GetAsync("/product/SpiderSolitaire")).Ok().Read<Zelt.Records.ProductInfo>().Pot;
-        Zelt.Records.WireJson.TryParseTime(pot.StartDate, out var start);
+        var product = Fixture.Get<CatalogueSettings>().FindProduct("SpiderSolitaire")!;
+        var pot = PotSchedule.At(product.Pot, Fixture.Clock.GetUtcNow());
+        var before = await database.ReadAsync(s => TokenValueService.TokensEarnedAsync(s, product, pot));
 
         await database.WriteAsync(async s =>
         {
-            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 70, "before", "SpiderSolitaire", start.AddMilliseconds(-1));
-            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 40, "during", "SpiderSolitaire", start);
-            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 9, "other-product", "FreeCellSolitaire", start);
-            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Referral, 500, "not-an-award", "SpiderSolitaire", start);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 70, "before", "SpiderSolitaire", pot.Start.AddMilliseconds(-1));
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 40, "during", "SpiderSolitaire", pot.Start);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 9, "other-product", "FreeCellSolitaire", pot.Start);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, 3, "at-the-end", "SpiderSolitaire", pot.End);
+            await Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Referral, 500, "not-an-award", "SpiderSolitaire", pot.Start);
         });
-        var after = (await client.GetAsync("/product/SpiderSolitaire")).Ok().Read<Zelt.Records.ProductInfo>().Pot;
 
-        Assert.Equal(pot.TotalPot - pot.PotRemaining + 40, after.TotalPot - after.PotRemaining);
-        Assert.Equal(pot.StartDate, after.StartDate);
+        Assert.Equal(before + 40, await database.ReadAsync(s => TokenValueService.TokensEarnedAsync(s, product, pot)));
+        Assert.Equal(WireJson.FormatTime(pot.Start), (await client.GetAsync("/product/SpiderSolitaire")).Ok().Read<ProductInfo>().Pot.StartDate);
+    }
+
+    // The 5,000,000-dollar pot at the 1-cent cap: 40 tokens claim 40 cents (a whole dollar is no longer free), 100 million
+    // tokens a million dollars; 600 million tokens share the whole pot at under a cent each.
+    private static readonly (long Earned, double TokenValue, long Remaining)[] PotStages =
+    [
+        (40L, 0.01, 4_999_999L),
+        (100_000_000L, 0.01, 4_000_000L),
+        (600_000_040L, 5_000_000.0 / 600_000_040, 0L),
+    ];
+
+    [SkippableFact]
+    public async Task Product_info_and_the_token_value_share_out_the_same_pot_dollars()
+    {
+        var database = Database();
+        var player = await MemberAsync();
+        player.ProductName = "SpiderSolitaire";
+        var userId = (await player.GetAsync("/user/me")).Ok().Read<UserData>().UserId;
+        var product = Fixture.Get<CatalogueSettings>().FindProduct("SpiderSolitaire")!;
+        var pot = PotSchedule.At(product.Pot, Fixture.Clock.GetUtcNow());
+
+        foreach (var (earned, tokenValue, remaining) in PotStages)
+        {
+            // Another test of this class may have awarded 40 tokens of this pot already.
+            var already = await database.ReadAsync(s => TokenValueService.TokensEarnedAsync(s, product, pot));
+            if (earned > already)
+                await database.WriteAsync(s => Ledger.PostAsync(s, userId, LedgerAsset.Credit, LedgerKinds.Award, earned - already, "stage-" + earned, "SpiderSolitaire", pot.Start));
+
+            var info = (await player.GetAsync("/product/SpiderSolitaire")).Ok().Read<ProductInfo>().Pot;
+            var quote = (await player.GetAsync("/credit/value/all")).Ok().Read<TokenValueData>();
+            Assert.Equal(5_000_000, info.TotalPot);
+            Assert.Equal(remaining, info.PotRemaining);
+            Assert.Equal(tokenValue, quote.ZeltCreditValueUsd, 15);
+        }
     }
 
     [SkippableFact]

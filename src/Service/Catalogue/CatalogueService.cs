@@ -1,11 +1,12 @@
 using Zelt.Records;
+using Zelt.Service.Economy.Rates;
 using Zelt.Service.Http;
 using Zelt.Service.Storage;
 
 namespace Zelt.Service.Catalogue;
 
 /// <summary>Answers about products, games, events, currencies and the system, from the configuration and the ledger.</summary>
-public sealed class CatalogueService(CatalogueSettings catalogue, Database database, SystemStatusStore status, ServiceUrls urls, TimeProvider clock)
+public sealed class CatalogueService(CatalogueSettings catalogue, TokenValueService tokenValues, SystemStatusStore status, ServiceUrls urls, TimeProvider clock)
 {
     public ProductSettings Product(string name) => catalogue.FindProduct(name)
         ?? throw ApiException.NotFound("product-not-found", "There is no product of that name.");
@@ -14,8 +15,7 @@ public sealed class CatalogueService(CatalogueSettings catalogue, Database datab
     {
         var product = Product(productName);
         var now = clock.GetUtcNow();
-        var pot = PotSchedule.At(product.Pot, now);
-        var awarded = await database.ReadAsync(s => Ledger.SumAsync(s, LedgerAsset.Credit, LedgerKinds.Award, product.Name, pot.Start, pot.End));
+        var pot = await tokenValues.PotAsync(product, now);
         return new ProductInfo
         {
             ProductId = product.Id,
@@ -26,10 +26,10 @@ public sealed class CatalogueService(CatalogueSettings catalogue, Database datab
             FreeStuffIdsAndroid = product.FreeStuffIdsAndroid,
             Pot = new PotInfo
             {
-                StartDate = WireJson.FormatTime(pot.Start),
-                EndDate = WireJson.FormatTime(pot.End),
+                StartDate = WireJson.FormatTime(pot.Window.Start),
+                EndDate = WireJson.FormatTime(pot.Window.End),
                 TotalPot = product.Pot.TotalPot,
-                PotRemaining = Math.Max(0, product.Pot.TotalPot - awarded),
+                PotRemaining = pot.RemainingUsd,
             },
         };
     }

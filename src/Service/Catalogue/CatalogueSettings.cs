@@ -82,5 +82,6 @@ public sealed class PotSettings
     /// <summary>Start of the first pot, a wire time text.</summary>
     public string FirstStart { get; set; } = "2026-01-05T00:00:00.000Z";
     public int LengthHours { get; set; } = 24;
+    /// <summary>The pot's size in whole dollars; product information also reports the dollars its tokens do not claim yet.</summary>
     public long TotalPot { get; set; }
 }

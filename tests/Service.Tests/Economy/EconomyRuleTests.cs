@@ -29,6 +29,16 @@ public sealed class EconomyRuleTests
         Assert.Equal(value, PotArithmetic.TokenValueUsd(pot, earned, 0.01), 12);
 
     [Theory]
+    [InlineData(1_000L, 0L, 1_000L)] // nothing earned: the whole pot
+    [InlineData(1_000L, 50_000L, 500L)] // at the cap, half the pot claimed
+    [InlineData(1_000L, 1L, 999L)] // one cent claims a whole dollar
+    [InlineData(1_000L, 100_000L, 0L)]
+    [InlineData(1_000L, 300_000L, 0L)] // below the cap the pot is shared out in full
+    [InlineData(0L, 10L, 0L)]
+    public void The_pot_remaining_is_the_dollars_the_earned_tokens_do_not_claim(long pot, long earned, long remaining) =>
+        Assert.Equal(remaining, PotArithmetic.PotRemainingUsd(pot, earned, 0.01));
+
+    [Theory]
     [InlineData(250L, 0.01, 2_500_000L)]
     [InlineData(3L, 0.0033333, 9_999L)] // rounded down, never up
     [InlineData(7L, 0.1, 700_000L)] // 0.1 is not exact in binary; still 0.7 dollars

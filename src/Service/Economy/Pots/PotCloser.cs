@@ -70,7 +70,7 @@ public sealed class PotCloser(Database database, CatalogueSettings catalogue, Ec
     // The first process to start a close fixes the pot's rates; a resumed or racing close reads the same ones.
     private async Task<(double CreditUsd, double IotaUsd)> FixRatesAsync(ProductSettings product, PotWindow pot)
     {
-        var earned = await database.ReadAsync(s => Ledger.SumAsync(s, LedgerAsset.Credit, LedgerKinds.Award, product.Name, pot.Start, pot.End));
+        var earned = await database.ReadAsync(s => TokenValueService.TokensEarnedAsync(s, product, pot));
         var credit = PotArithmetic.TokenValueUsd(product.Pot.TotalPot, earned, settings.MaxTokenValueUsd);
         var iota = await iotaPrice.UsdPerIotaAsync();
         return await database.WriteAsync(async s =>

@@ -12,6 +12,17 @@ public static class PotArithmetic
         return Math.Min(maxTokenValueUsd, (double)potDollars / tokensEarned);
     }
 
+    /// <summary>
+    /// Whole dollars of the pot that the tokens earned so far do not claim at the token's value: all of it before
+    /// the first token, nothing once the value has fallen below the maximum (the pot is then shared out in full).
+    /// </summary>
+    public static long PotRemainingUsd(long potDollars, long tokensEarned, double maxTokenValueUsd)
+    {
+        if (potDollars <= 0) return 0;
+        var claimed = decimal.Ceiling(Math.Max(0, tokensEarned) * (decimal)TokenValueUsd(potDollars, tokensEarned, maxTokenValueUsd));
+        return (long)Math.Max(0, potDollars - claimed);
+    }
+
     /// <summary>Millionths of a dollar that tokens fetch at a rate, rounded down.</summary>
     public static long CashMicros(long tokens, double tokenValueUsd) =>
         (long)decimal.Floor((decimal)tokens * (decimal)tokenValueUsd * MicrosPerDollar);

@@ -8,22 +8,31 @@ namespace Zelt.Service.Economy.Rates;
 /// <summary>A rate quote the service gave an account.</summary>
 public sealed record TokenQuote(double CreditValueUsd, double IotaValueUsd, DateTimeOffset Expires);
 
+/// <summary>A product's pot now: its window, the tokens earned in it, a token's dollar value and the dollars not yet claimed.</summary>
+public sealed record PotState(PotWindow Window, long TokensEarned, double TokenValueUsd, long RemainingUsd);
+
 /// <summary>What tokens are worth now, and the quotes given to accounts (kept so a conversion can be held to one).</summary>
 public sealed class TokenValueService(Database database, EconomySettings settings, IIotaPriceSource iotaPrice, TimeProvider clock)
 {
-    /// <summary>Dollars per token in the product's current pot.</summary>
-    public async Task<double> CreditValueUsdAsync(ProductSettings product, DateTimeOffset now)
+    /// <summary>The product's pot at a time; the product information and the rate quotes both read it.</summary>
+    public async Task<PotState> PotAsync(ProductSettings product, DateTimeOffset now)
     {
         var pot = PotSchedule.At(product.Pot, now);
-        var earned = await database.ReadAsync(s => Ledger.SumAsync(s, LedgerAsset.Credit, LedgerKinds.Award, product.Name, pot.Start, pot.End));
-        return PotArithmetic.TokenValueUsd(product.Pot.TotalPot, earned, settings.MaxTokenValueUsd);
+        var earned = await database.ReadAsync(s => TokensEarnedAsync(s, product, pot));
+        return new PotState(pot, earned,
+            PotArithmetic.TokenValueUsd(product.Pot.TotalPot, earned, settings.MaxTokenValueUsd),
+            PotArithmetic.PotRemainingUsd(product.Pot.TotalPot, earned, settings.MaxTokenValueUsd));
     }
+
+    /// <summary>Tokens awarded for games and ads in a pot: what its dollars are shared among.</summary>
+    public static Task<long> TokensEarnedAsync(DbSession s, ProductSettings product, PotWindow pot) =>
+        Ledger.SumAsync(s, LedgerAsset.Credit, LedgerKinds.Award, product.Name, pot.Start, pot.End);
 
     /// <summary>Quotes the current rates to an account and remembers the quote.</summary>
     public async Task<TokenValueData> QuoteAsync(AccountRow account, ProductSettings product)
     {
         var now = clock.GetUtcNow();
-        var credit = await CreditValueUsdAsync(product, now);
+        var credit = (await PotAsync(product, now)).TokenValueUsd;
         var iota = await iotaPrice.UsdPerIotaAsync();
         var expires = now.AddSeconds(settings.QuoteLifetimeSeconds);
         await database.WriteAsync(async s =>

@@ -135,6 +135,48 @@ public abstract class StorageTests<T>(T fixture) : TestBase<T>(fixture) where T 
     }
 
     [SkippableFact]
+    public async Task A_write_the_database_rolls_back_in_a_deadlock_runs_again_whole()
+    {
+        var database = Database();
+        Skip.If(Fixture.PostgresConnectionString is null, "SQLite takes one writer at a time and cannot deadlock");
+        await database.WriteAsync(async s =>
+        {
+            await s.ExecuteAsync("CREATE TABLE IF NOT EXISTS deadlock_probe (id INT PRIMARY KEY, n INT NOT NULL)");
+            await s.ExecuteAsync("DELETE FROM deadlock_probe");
+            await s.ExecuteAsync("INSERT INTO deadlock_probe (id, n) VALUES (1, 0), (2, 0)");
+        });
+        // Each side locks its first row, waits until the other holds its own, then takes the other's: a deadlock
+        // that the server breaks by rolling one side back.
+        var bothHoldOne = new Barrier(2);
+        var attempts = 0;
+        Task Side(int first, int second) => Task.Run(() => database.WriteAsync(async s =>
+        {
+            var attempt = Interlocked.Increment(ref attempts);
+            await s.ExecuteAsync("UPDATE deadlock_probe SET n = n + 1 WHERE id = @i", ("i", first));
+            if (attempt <= 2) bothHoldOne.SignalAndWait(TimeSpan.FromSeconds(30));
+            await s.ExecuteAsync("UPDATE deadlock_probe SET n = n + 1 WHERE id = @i", ("i", second));
+        }));
+
+        await Task.WhenAll(Side(1, 2), Side(2, 1));
+
+        Assert.Equal(3, attempts);
+        var counts = await database.ReadAsync(s => s.QueryAsync("SELECT n FROM deadlock_probe ORDER BY id", r => r.Long("n")));
+        Assert.Equal([2L, 2L], counts);
+    }
+
+    [Theory]
+    [InlineData("40P01", true)] // deadlock detected
+    [InlineData("40001", true)] // serialization failure
+    [InlineData("23505", false)] // unique violation: a real answer, not a conflict
+    [InlineData("57014", false)] // query cancelled
+    public void Only_deadlocks_and_serialization_failures_are_run_again(string sqlState, bool retried)
+    {
+        using var dialect = new PostgresDialect("Host=127.0.0.1");
+        Assert.Equal(retried, dialect.IsTransientConflict(new Npgsql.PostgresException("conflict", "ERROR", "ERROR", sqlState)));
+        Assert.False(new SqliteDialect(":memory:").IsTransientConflict(new Microsoft.Data.Sqlite.SqliteException("busy", 5)));
+    }
+
+    [SkippableFact]
     public async Task Concurrent_postings_of_one_reference_credit_once()
     {
         var database = Database();

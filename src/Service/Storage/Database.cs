@@ -23,8 +23,30 @@ public sealed class Database : IAsyncDisposable
         return await work(new DbSession(connection, null, Dialect));
     }
 
-    /// <summary>Runs the work in one transaction; any exception rolls every write back.</summary>
+    /// <summary>Tries of a transaction that the database rolled back for a deadlock or serialization failure.</summary>
+    public const int ConflictAttempts = 5;
+
+    /// <summary>
+    /// Runs the work in one transaction; any exception rolls every write back. A transaction the database
+    /// rolled back for a deadlock or serialization failure runs again from the start, after a random pause
+    /// so that the two sides of a conflict do not meet again; the work must not act outside the session.
+    /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancel = default)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await WriteOnceAsync(work, cancel);
+            }
+            catch (DbException error) when (attempt < ConflictAttempts && Dialect.IsTransientConflict(error))
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(1, 10 << attempt)), cancel);
+            }
+        }
+    }
+
+    private async Task<T> WriteOnceAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancel)
     {
         // A write started inside another write (same flow) must not wait for itself.
         var gate = _writeGate is not null && !_holdsGate.Value ? _writeGate : null;

@@ -14,4 +14,6 @@ public interface ISqlDialect
     bool SingleWriter { get; }
     Task<DbConnection> OpenAsync(CancellationToken cancel);
     bool IsUniqueViolation(DbException error);
+    /// <summary>True for a deadlock or serialization failure: the transaction was rolled back and may simply run again.</summary>
+    bool IsTransientConflict(DbException error);
 }

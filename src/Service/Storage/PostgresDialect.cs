@@ -20,5 +20,8 @@ public sealed class PostgresDialect : ISqlDialect, IDisposable
 
     public bool IsUniqueViolation(DbException error) => error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    public bool IsTransientConflict(DbException error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
+
     public void Dispose() => _dataSource.Dispose();
 }

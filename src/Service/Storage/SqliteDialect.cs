@@ -39,4 +39,7 @@ public sealed class SqliteDialect : ISqlDialect
     }
 
     public bool IsUniqueViolation(DbException error) => error is SqliteException { SqliteErrorCode: SqliteConstraint };
+
+    // Writers queue in this process and wait on the busy handler across processes; nothing is rolled back for retrying.
+    public bool IsTransientConflict(DbException error) => false;
 }

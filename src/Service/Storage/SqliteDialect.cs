@@ -8,6 +8,7 @@ public sealed class SqliteDialect : ISqlDialect
 {
     private const int SqliteConstraint = 19;
     private readonly string _connectionString;
+    private int _walSet;
 
     public SqliteDialect(string filePath)
     {
@@ -31,11 +32,21 @@ public sealed class SqliteDialect : ISqlDialect
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
-        using var pragma = connection.CreateCommand();
-        // synchronous and busy_timeout are per connection; WAL mode stays with the file once set.
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;";
-        await pragma.ExecuteNonQueryAsync(cancel);
+        // WAL mode stays with the file once set: the first open of this process sets it.
+        if (Volatile.Read(ref _walSet) == 0)
+        {
+            await PragmaAsync(connection, "PRAGMA journal_mode=WAL;", cancel);
+            Volatile.Write(ref _walSet, 1);
+        }
+        await PragmaAsync(connection, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=ON;", cancel);
         return connection;
+    }
+
+    private static async Task PragmaAsync(SqliteConnection connection, string pragmas, CancellationToken cancel)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = pragmas;
+        await command.ExecuteNonQueryAsync(cancel);
     }
 
     public bool IsUniqueViolation(DbException error) => error is SqliteException { SqliteErrorCode: SqliteConstraint };

@@ -1,5 +1,7 @@
 using System.Net;
+using Zelt.Records;
 using Zelt.Service.Tests.Support;
+using static Zelt.Service.Tests.Economy.EconomyKit;
 
 namespace Zelt.Service.Tests;
 
@@ -53,6 +55,41 @@ public abstract class SignatureTests<T>(T fixture) : TestBase<T>(fixture) where 
 
         // Same second, same address, same digest: a different sender is no replay.
         (await second.SendAsync(signed)).Ok();
+    }
+
+    [SkippableFact]
+    public async Task Copies_of_one_signed_write_sent_at_once_run_once()
+    {
+        var player = await MemberAsync();
+        var signed = player.Sign(HttpMethod.Post, player.Rest + "/credit", WireJson.Write(new List<AddTokensData> { Score(NewPlayId(), 30) }));
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => player.SendAsync(signed))));
+
+        Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
+        Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => Assert.Equal("replayed-request", a.Error.Code));
+        Assert.Equal(30, (await player.GetAsync("/user/me")).Ok().Read<UserData>().CurrentCredit);
+    }
+
+    [SkippableFact]
+    public async Task A_refused_write_stays_refused_when_replayed_but_a_fresh_retry_goes_through()
+    {
+        var player = await MemberAsync();
+        var spend = WireJson.Write(new List<SpendTokensData>
+        {
+            new() { ProductName = player.ProductName, GameName = "klondike", EventName = "klondike_hint_pack", GamePlayId = NewPlayId() },
+        });
+        var signed = player.Sign(HttpMethod.Post, player.Rest + "/credit/spend", spend);
+        Assert.Equal("insufficient-tokens", (await player.SendAsync(signed)).Error.Code);
+        await player.EarnAsync(60);
+
+        // The balance now covers the item, yet the copy of the refused request is still a replay.
+        var replay = await player.SendAsync(signed);
+        Assert.Equal(HttpStatusCode.Unauthorized, replay.Status);
+        Assert.Equal("replayed-request", replay.Error.Code);
+        Assert.Equal(60, (await player.GetAsync("/user/me")).Ok().Read<UserData>().CurrentCredit);
+
+        Fixture.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(10, (await player.PostAsync("/credit/spend", spend)).Ok().Read<UserTokenData>().CurrentCredit);
     }
 
     [SkippableTheory]

@@ -23,11 +23,30 @@ public sealed class ReplayGuard(Database database, GroupCommit commits, TimeProv
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await PurgeOldAsync(now);
         // Shares its commit with other writes waiting at that moment; durable before the request goes on.
-        var added = await commits.RunAsync(session => session.ExecuteAsync(
-            "INSERT INTO seen_digests (digest, seen_at) VALUES (@d, @t) ON CONFLICT (digest) DO NOTHING",
-            ("d", key), ("t", now)));
-        return added == 1;
+        return await commits.RunAsync(session => InsertAsync(session, key, now));
     }
+
+    /// <summary>True when a request of this key was already recorded.</summary>
+    public async Task<bool> SeenAsync(string key)
+    {
+        await PurgeOldAsync(clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM seen_digests WHERE digest = @d", ("d", key))) > 0;
+    }
+
+    /// <summary>
+    /// Records the key in the request's next write transaction instead of a transaction of its own; a replay
+    /// racing it finds the key there and is refused, with its write rolled back.
+    /// </summary>
+    public CarriedStep RecordWithNextWrite(string key) => database.CarryWithNextWrite(async session =>
+    {
+        if (!await InsertAsync(session, key, clock.GetUtcNow().ToUnixTimeMilliseconds())) throw Replayed();
+    });
+
+    public static Http.ApiException Replayed() => Http.ApiException.Unauthorized("replayed-request", "This request was already received.");
+
+    private static async Task<bool> InsertAsync(DbSession session, string key, long now) =>
+        await session.ExecuteAsync("INSERT INTO seen_digests (digest, seen_at) VALUES (@d, @t) ON CONFLICT (digest) DO NOTHING",
+            ("d", key), ("t", now)) == 1;
 
     // At most once a minute and by one request of this process; a request older than two windows can no
     // longer pass the time-stamp check. Housekeeping only: a failed purge (say, two processes purging at

@@ -40,11 +40,29 @@ public sealed class SignatureCheck(ServiceSettings settings, CatalogueSettings c
             throw ApiException.Unauthorized("invalid-signature", "The request signature does not match.");
         // The digest alone does not name the sender: two players asking the same address in the same second
         // sign alike. A replay repeats every header, so the sender's device and token join the key.
-        if (!await replays.TryRecordAsync(ReplayGuard.Key(expected, deviceId, headers.Authorization.ToString())))
-            throw ApiException.Unauthorized("replayed-request", "This request was already received.");
+        var key = ReplayGuard.Key(expected, deviceId, headers.Authorization.ToString());
+        if (HttpMethods.IsGet(http.Request.Method) || HttpMethods.IsHead(http.Request.Method))
+        {
+            if (!await replays.TryRecordAsync(key)) throw ReplayGuard.Replayed();
+            http.SetCaller(new Caller(deviceId, product));
+            return await next(context);
+        }
 
+        // A request that writes records itself in its own transaction, saving the single SQLite writer a turn.
+        // One that ends without committing a write (refused, or writing nothing) is recorded before it is
+        // answered, so a replay of it stays refused even if it could now succeed.
+        if (await replays.SeenAsync(key)) throw ReplayGuard.Replayed();
+        var record = replays.RecordWithNextWrite(key);
         http.SetCaller(new Caller(deviceId, product));
-        return await next(context);
+        try
+        {
+            return await next(context);
+        }
+        finally
+        {
+            record.Withdraw();
+            if (!record.Committed) await replays.TryRecordAsync(key);
+        }
     }
 
     /// <summary>Origin plus the request target exactly as it came on the wire (no decoding, no normalising).</summary>

@@ -8,6 +8,7 @@ public sealed class Database : IAsyncDisposable
     // SQLite's busy handler sleeps and retries; queueing this process's writers in order keeps the tail latency short.
     private readonly SemaphoreSlim? _writeGate;
     private readonly AsyncLocal<bool> _holdsGate = new();
+    private readonly AsyncLocal<CarriedStep?> _carried = new();
 
     public Database(ISqlDialect dialect)
     {
@@ -32,6 +33,33 @@ public sealed class Database : IAsyncDisposable
     /// so that the two sides of a conflict do not meet again; the work must not act outside the session.
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancel = default)
+    {
+        var carried = TakeCarried();
+        if (carried is null) return await WriteWithRetriesAsync(work, cancel);
+        try
+        {
+            var result = await WriteWithRetriesAsync(carried.Before(work), cancel);
+            carried.MarkCommitted();
+            return result;
+        }
+        catch
+        {
+            carried.Return();
+            throw;
+        }
+    }
+
+    /// <summary>Makes the next write transaction of the calling flow (and of what it awaits) run the step first.</summary>
+    public CarriedStep CarryWithNextWrite(Func<DbSession, Task> step)
+    {
+        var carried = new CarriedStep(step);
+        _carried.Value = carried;
+        return carried;
+    }
+
+    internal CarriedStep? TakeCarried() => _carried.Value is { } step && step.TryTake() ? step : null;
+
+    private async Task<T> WriteWithRetriesAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancel)
     {
         for (var attempt = 1; ; attempt++)
         {

@@ -27,9 +27,25 @@ public sealed class GroupCommit : IAsyncDisposable
     public async Task<T> RunAsync<T>(Func<DbSession, Task<T>> work)
     {
         if (_writer is null) return await _database.WriteAsync(work);
-        var job = new Job(async s => await work(s), new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!_jobs.Writer.TryWrite(job)) throw new InvalidOperationException("The service is stopping.");
-        return (T)(await job.Done.Task)!;
+        var carried = _database.TakeCarried();
+        var run = carried is null ? work : carried.Before(work);
+        var job = new Job(async s => await run(s), new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (!_jobs.Writer.TryWrite(job))
+        {
+            carried?.Return();
+            throw new InvalidOperationException("The service is stopping.");
+        }
+        try
+        {
+            var result = (T)(await job.Done.Task)!;
+            carried?.MarkCommitted();
+            return result;
+        }
+        catch
+        {
+            carried?.Return();
+            throw;
+        }
     }
 
     private async Task WriteLoopAsync()

@@ -4,12 +4,13 @@ using Zelt.Platform.Accounts;
 using Zelt.Platform.Core.Manager;
 using Zelt.Platform.Core.Settings;
 using Zelt.Platform.Core.Storage;
+using Zelt.Platform.Economy;
 
 namespace Zelt.Platform.Network;
 
 /// <summary>
 /// The platform's link to its service: the network status, the signed transport, the REST client,
-/// the central response handling and the accounts over the authentication service, built and set
+/// the central response handling, the token events and the accounts over the authentication service, built and set
 /// on the manager by <see cref="Join"/> (the platform template's configure step; join it after the
 /// screens so that the panel and pop-up managers are found).
 /// </summary>
@@ -95,6 +96,7 @@ public sealed class PlatformConnection
             ServiceReady = ServiceReady,
         };
         manager.RESTAPI = rest;
+        manager.TokenEventsManager = new TokenEventsManager(manager);
         manager.AuthenticationManager = AuthenticationManager;
         _host.Updated.Join(authentication.Update);
         _host.Updated.Join(status.Update);

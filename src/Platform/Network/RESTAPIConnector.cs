@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zelt.Platform.Core.Collaborators;
 using Zelt.Platform.Core.Manager;
+using Zelt.Platform.Economy;
 using Zelt.Records;
 
 namespace Zelt.Platform.Network;
@@ -9,7 +10,7 @@ namespace Zelt.Platform.Network;
 /// The platform's REST client: one operation per service call. Answers reach the caller's callbacks
 /// after the central response handling; with no requester set every operation does nothing.
 /// </summary>
-public sealed partial class RESTAPIConnector : IRESTAPIConnector
+public sealed partial class RESTAPIConnector : IRESTAPIConnector, ITokenRequests
 {
     public const int TransactionPageSize = 10;
 

@@ -14,7 +14,7 @@ namespace Platform.Tests.Network;
 
 /// <summary>
 /// A headless game host with the platform loaded and joined to a service through the real
-/// transport and accounts; only the screens and the token events are stand-ins.
+/// transport, token events and accounts; only the screens are stand-ins.
 /// </summary>
 public sealed class ClientRig : IDisposable
 {
@@ -37,7 +37,6 @@ public sealed class ClientRig : IDisposable
             {
                 manager.PanelManager = Panels;
                 manager.PopUpManager = PopUps;
-                manager.TokenEventsManager = new EventAmountsStandIn(manager);
                 Connection.Join(manager);
             },
         };
@@ -125,29 +124,4 @@ public sealed class TestPopUps : IPopUpManager, IPopUpsByType
     public void ShowOneButtonPopUp(POPUP_TYPE popUpType) => Shown.Add(popUpType);
     public void ShowSystemMessage(string message, string buttonTerm) { }
     public void ShowDeviceTimeError() => Shown.Add(POPUP_TYPE.DEVICE_TIME_ERROR);
-}
-
-/// <summary>The token events' part of the start-up sequence: fetch the event amounts, then move on.</summary>
-public sealed class EventAmountsStandIn(ZELTPlatformManager manager) : ITokenEventsManager
-{
-    public long UserRefersOthersTokenAmount { get; private set; }
-    public long UserReferredTokenAmount { get; private set; }
-
-    public void Init(IRESTAPIConnector? restAPI, AppSettings appSettings) { }
-
-    public void CheckForNeededEventData()
-    {
-        var rest = (RESTAPIConnector)manager.RESTAPI!;
-        rest.GetEventAmounts(body =>
-        {
-            var amounts = Zelt.Records.WireJson.Read<Zelt.Records.EventAmountsData>(body)!;
-            (UserRefersOthersTokenAmount, UserReferredTokenAmount) = (amounts.UserReferredOthers, amounts.UserWasReferred);
-            manager.CheckSDKAndDataInitComplete();
-        }, _ => manager.CheckSDKAndDataInitComplete());
-    }
-
-    public void GetGameTokenEvents(int gameIndex) { }
-    public bool CanAfford(int itemIndex) => false;
-    public int GetSpendEventAmount(int itemIndex) => 0;
-    public string GetSpendEventName(int itemIndex) => string.Empty;
 }

@@ -1,3 +1,4 @@
+using Zelt.Records;
 using Zelt.Service.Catalogue;
 using Zelt.Service.Economy.Conversion;
 using Zelt.Service.Economy.Rates;
@@ -22,34 +23,34 @@ public sealed class PotCloser(Database database, CatalogueSettings catalogue, Ec
         foreach (var product in catalogue.Products)
         {
             var current = PotSchedule.At(product.Pot, clock.GetUtcNow());
-            var length = current.End - current.Start;
-            var first = await FirstOpenIndexAsync(product, current, length);
-            for (var index = first; index < current.Index && !cancel.IsCancellationRequested; index++)
+            var pot = await FirstOpenAsync(product, current);
+            while (pot.Start < current.Start && !cancel.IsCancellationRequested)
             {
-                var start = current.Start - length * (current.Index - index);
-                await CloseAsync(product, new PotWindow(index, start, start + length), cancel);
+                await CloseAsync(product, pot, cancel);
                 closed++;
+                pot = PotSchedule.At(product.Pot, pot.End);
             }
         }
         return closed;
     }
 
-    // The pot after the last one closed; with none closed yet, the pot of the product's first earning.
-    private async Task<long> FirstOpenIndexAsync(ProductSettings product, PotWindow current, TimeSpan length)
+    // The pot after the last one closed; with none closed yet, the pot of the product's first earning. Pots are
+    // found by time, not number, so a schedule changed after some pots closed carries on from the last close.
+    private async Task<PotWindow> FirstOpenAsync(ProductSettings product, PotWindow current)
     {
-        var (lastClosed, firstEarning) = await database.ReadAsync(async s => (
-            await s.ScalarAsync<long?>("SELECT MAX(pot_index) FROM pots WHERE product_name = @p AND closed_at > 0", ("p", product.Name)),
+        var (lastEnd, firstEarning) = await database.ReadAsync(async s => (
+            await s.ScalarAsync<long?>("SELECT MAX(end_at) FROM pots WHERE product_name = @p AND closed_at > 0", ("p", product.Name)),
             await s.ScalarAsync<long?>($"SELECT MIN(created_at) FROM ledger WHERE kind IN {EarningKinds} AND product_name = @p AND amount > 0",
                 ("p", product.Name))));
-        if (lastClosed is { } last) return last + 1;
-        if (firstEarning is not { } ms) return current.Index;
-        return PotSchedule.At(product.Pot, DateTimeOffset.FromUnixTimeMilliseconds(ms)).Index;
+        if (lastEnd is { } end) return PotSchedule.At(product.Pot, DateTimeOffset.FromUnixTimeMilliseconds(end));
+        if (firstEarning is not { } ms) return current;
+        return PotSchedule.At(product.Pot, DateTimeOffset.FromUnixTimeMilliseconds(ms));
     }
 
     public async Task CloseAsync(ProductSettings product, PotWindow pot, CancellationToken cancel)
     {
         var (creditUsd, iotaUsd) = await FixRatesAsync(product, pot);
-        var potKey = $"{product.Name}:{pot.Index}";
+        var potKey = $"{product.Name}@{pot.Start.ToUnixTimeMilliseconds()}";
         var accounts = await database.ReadAsync(s => s.QueryAsync($"""
             SELECT DISTINCT user_id FROM ledger
             WHERE kind IN {EarningKinds} AND product_name = @p AND created_at >= @f AND created_at < @e AND amount > 0
@@ -61,10 +62,10 @@ public sealed class PotCloser(Database database, CatalogueSettings catalogue, Ec
             cancel.ThrowIfCancellationRequested();
             if (await ConvertAccountAsync(product, pot, potKey, userId, creditUsd, iotaUsd)) converted++;
         }
-        await database.WriteAsync(s => s.ExecuteAsync("UPDATE pots SET closed_at = @t WHERE product_name = @p AND pot_index = @i AND closed_at = 0",
-            ("t", Math.Max(1, clock.GetUtcNow().ToUnixTimeMilliseconds())), ("p", product.Name), ("i", pot.Index)));
-        logger.LogInformation("Closed pot {Product} #{Index}: {Converted} accounts converted at {Rate} USD per token",
-            product.Name, pot.Index, converted, creditUsd);
+        await database.WriteAsync(s => s.ExecuteAsync("UPDATE pots SET closed_at = @t WHERE product_name = @p AND start_at = @s AND closed_at = 0",
+            ("t", Math.Max(1, clock.GetUtcNow().ToUnixTimeMilliseconds())), ("p", product.Name), ("s", pot.Start.ToUnixTimeMilliseconds())));
+        logger.LogInformation("Closed pot {Product} from {Start}: {Converted} accounts converted at {Rate} USD per token",
+            product.Name, WireJson.FormatTime(pot.Start), converted, creditUsd);
     }
 
     // The first process to start a close fixes the pot's rates; a resumed or racing close reads the same ones.
@@ -77,11 +78,11 @@ public sealed class PotCloser(Database database, CatalogueSettings catalogue, Ec
         {
             await s.ExecuteAsync("""
                 INSERT INTO pots (product_name, pot_index, start_at, end_at, credit_value_usd, iota_value_usd, tokens_earned, closed_at)
-                VALUES (@p, @i, @s, @e, @c, @io, @n, 0) ON CONFLICT (product_name, pot_index) DO NOTHING
+                VALUES (@p, @i, @s, @e, @c, @io, @n, 0) ON CONFLICT (product_name, start_at) DO NOTHING
                 """, ("p", product.Name), ("i", pot.Index), ("s", pot.Start.ToUnixTimeMilliseconds()), ("e", pot.End.ToUnixTimeMilliseconds()),
                 ("c", credit), ("io", iota), ("n", earned));
-            var fixedRates = await s.QueryAsync("SELECT credit_value_usd, iota_value_usd FROM pots WHERE product_name = @p AND pot_index = @i",
-                r => (Convert.ToDouble(r["credit_value_usd"]), Convert.ToDouble(r["iota_value_usd"])), ("p", product.Name), ("i", pot.Index));
+            var fixedRates = await s.QueryAsync("SELECT credit_value_usd, iota_value_usd FROM pots WHERE product_name = @p AND start_at = @s",
+                r => (Convert.ToDouble(r["credit_value_usd"]), Convert.ToDouble(r["iota_value_usd"])), ("p", product.Name), ("s", pot.Start.ToUnixTimeMilliseconds()));
             return fixedRates[0];
         });
     }

@@ -9,5 +9,6 @@ public static class MigrationCatalog
         new M010Economy(),
         new M011EconomyIndexes(),
         new M012AwardWindows(),
+        new M013PotsByStart(),
     ];
 }

@@ -15,5 +15,7 @@ public interface ITokenRequests
 
     void AddZeltTokensCombo(IReadOnlyList<AddTokensData> list, Action<string>? onSuccessfulResponse = null, Action<string>? onErrorResponse = null);
 
+    void GetUserStreaks(Action<string>? onSuccessfulResponse = null, Action<string>? onErrorResponse = null);
+
     void SpendZeltTokens(SpendTokensData spendTokensData, Action<string>? onSuccessfulResponse = null, Action<string>? onErrorResponse = null);
 }

@@ -97,6 +97,7 @@ public sealed class PlatformConnection
         };
         manager.RESTAPI = rest;
         manager.TokenEventsManager = new TokenEventsManager(manager);
+        manager.TokensManager = new TokensManager(manager, store, _appSettings.Cipher);
         manager.AuthenticationManager = AuthenticationManager;
         _host.Updated.Join(authentication.Update);
         _host.Updated.Join(status.Update);

@@ -3,7 +3,7 @@ namespace Platform.Tests.Economy;
 public sealed class TokenEventsManagerTests
 {
     // How often the start-up sequence was moved on; a bare manager starts at -1.
-    private static int StepsFinished(EventsFixture f) => f.Manager.SdkDataInitCount + 1;
+    private static int StepsFinished(EconomyFixture f) => f.Manager.SdkDataInitCount + 1;
 
     [Theory]
     [InlineData(new[] { "hints", "", "undo" }, new[] { "hints", "undo" })]
@@ -11,7 +11,7 @@ public sealed class TokenEventsManagerTests
     [InlineData(new[] { "one" }, new[] { "one" })]
     public void SpendEntriesKeepTheSettingsOrderWithoutEmptyNames(string[] configured, string[] expected)
     {
-        using var f = new EventsFixture(configured);
+        using var f = new EconomyFixture(configured);
         Assert.Equal(expected, f.Events.SpendEvents.Select(e => e.EventName));
         for (var i = 0; i < expected.Length; i++)
         {
@@ -22,15 +22,15 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void AMembersChainFetchesAmountsThenEachSpendCostAndFinishesTheStepOnce()
     {
-        using var f = new EventsFixture(["hints", "", "undo"]).Member();
+        using var f = new EconomyFixture(["hints", "", "undo"]).Member();
         f.Events.CheckForNeededEventData();
         Assert.Equal(["amounts"], f.Requests.Pending.Select(p => p.What));
 
-        f.Requests.Succeed(EventsFixture.Amounts(referred: 250, refersOthers: 1000));
+        f.Requests.Succeed(EconomyFixture.Amounts(referred: 250, refersOthers: 1000));
         Assert.Equal(250, f.Events.UserReferredTokenAmount);
         Assert.Equal(1000, f.Events.UserRefersOthersTokenAmount);
-        f.Requests.Succeed(EventsFixture.Event("hints", -50));
-        f.Requests.Succeed(EventsFixture.Event("undo", -5));
+        f.Requests.Succeed(EconomyFixture.Event("hints", -50));
+        f.Requests.Succeed(EconomyFixture.Event("undo", -5));
 
         Assert.Equal(["amounts", "event hints", "event undo"], f.Requests.Log);
         Assert.Empty(f.Requests.Pending);
@@ -47,11 +47,11 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void ASpendCostThatStaysZeroIsAskedForTwiceInAllThenTheSequenceMovesOn()
     {
-        using var f = new EventsFixture(["hints"]).Member();
+        using var f = new EconomyFixture(["hints"]).Member();
         f.Events.CheckForNeededEventData();
-        f.Requests.Succeed(EventsFixture.Amounts(1, 2));
-        f.Requests.Succeed(EventsFixture.Event("hints", 0));
-        f.Requests.Succeed(EventsFixture.Event("hints", 0));
+        f.Requests.Succeed(EconomyFixture.Amounts(1, 2));
+        f.Requests.Succeed(EconomyFixture.Event("hints", 0));
+        f.Requests.Succeed(EconomyFixture.Event("hints", 0));
 
         Assert.Equal(["amounts", "event hints", "event hints"], f.Requests.Log);
         Assert.Empty(f.Requests.Pending);
@@ -67,7 +67,7 @@ public sealed class TokenEventsManagerTests
     [InlineData("<html>")]
     public void AnUnusableAmountsAnswerEndsTheStepWithoutAskingAgain(string body)
     {
-        using var f = new EventsFixture(["hints"]).Member();
+        using var f = new EconomyFixture(["hints"]).Member();
         f.Events.CheckForNeededEventData();
         f.Requests.Succeed(body);
 
@@ -85,9 +85,9 @@ public sealed class TokenEventsManagerTests
     [InlineData(true, "{broken")]
     public void AFailedOrUnusableSpendAnswerEndsTheStepWithNoRetry(bool asSuccess, string body)
     {
-        using var f = new EventsFixture(["hints", "undo"]).Member();
+        using var f = new EconomyFixture(["hints", "undo"]).Member();
         f.Events.CheckForNeededEventData();
-        f.Requests.Succeed(EventsFixture.Amounts(1, 2));
+        f.Requests.Succeed(EconomyFixture.Amounts(1, 2));
         if (asSuccess)
         {
             f.Requests.Succeed(body);
@@ -106,7 +106,7 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void WithoutAValidAccountNothingIsFetchedAndTheStepEndsAtOnce()
     {
-        using var f = new EventsFixture(["hints"]);
+        using var f = new EconomyFixture(["hints"]);
         f.Events.CheckForNeededEventData();
         Assert.Empty(f.Requests.Log);
         // With no player known every later step is skipped too, so the sequence runs to its end.
@@ -121,10 +121,10 @@ public sealed class TokenEventsManagerTests
     [InlineData(0, 1, true)]
     public void CostsAreTheNegatedCreditsAndUnknownItemsCostNothing(long tokens, int index, bool canAfford)
     {
-        using var f = new EventsFixture(["hints"]).Member(tokens);
+        using var f = new EconomyFixture(["hints"]).Member(tokens);
         f.Events.CheckForNeededEventData();
-        f.Requests.Succeed(EventsFixture.Amounts(1, 2));
-        f.Requests.Succeed(EventsFixture.Event("hints", -50));
+        f.Requests.Succeed(EconomyFixture.Amounts(1, 2));
+        f.Requests.Succeed(EconomyFixture.Event("hints", -50));
 
         Assert.Equal(index == 0 ? 50 : 0, f.Events.GetSpendEventAmount(index));
         Assert.Equal(index == 0 ? "hints" : string.Empty, f.Events.GetSpendEventName(index));
@@ -135,7 +135,7 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void WithoutAnAccountRecordNothingIsAffordable()
     {
-        using var f = new EventsFixture(["hints"]);
+        using var f = new EconomyFixture(["hints"]);
         f.Manager.UserData = null;
         Assert.False(f.Events.CanAfford(0));
     }
@@ -143,14 +143,14 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void AGameStartFetchesTheScoreFactorAndMaximumOnceTheyHaveArrived()
     {
-        using var f = new EventsFixture(["hints"]).Member();
+        using var f = new EconomyFixture(["hints"]).Member();
         f.Events.GetGameTokenEvents(0);
         Assert.Equal(["game " + f.GameName, "event " + f.ScoreEvent], f.Requests.Log);
         Assert.True(f.Settings.GameNeedsScoreEventMax(0));
 
         f.Requests.Next();
         f.Settings.UpdateGameSettings(new Zelt.Records.GameInfo { GameName = f.GameName, ScoreEventFactor = 0.2f });
-        f.Requests.Succeed(EventsFixture.Event(f.ScoreEvent, 0, max: 100));
+        f.Requests.Succeed(EconomyFixture.Event(f.ScoreEvent, 0, max: 100));
         Assert.Equal(100, f.Settings.GetMaxScoreTokensAllowed(0));
         Assert.False(f.Settings.GameNeedsScoreEventMax(0));
 
@@ -163,10 +163,10 @@ public sealed class TokenEventsManagerTests
     [InlineData(false)]
     public void AGameStartAnswerNeverMovesTheStartUpSequence(bool fails)
     {
-        using var f = new EventsFixture(["hints"]).Member();
+        using var f = new EconomyFixture(["hints"]).Member();
         f.Events.CheckForNeededEventData();
         f.Events.GetGameTokenEvents(0);
-        f.Requests.Succeed(EventsFixture.Amounts(1, 2));
+        f.Requests.Succeed(EconomyFixture.Amounts(1, 2));
         // In flight now: the game's info and maximum, then the spend cost the chain asked for.
         f.Requests.Next();
         if (fails)
@@ -175,11 +175,11 @@ public sealed class TokenEventsManagerTests
         }
         else
         {
-            f.Requests.Succeed(EventsFixture.Event(f.ScoreEvent, 0, max: 80));
+            f.Requests.Succeed(EconomyFixture.Event(f.ScoreEvent, 0, max: 80));
         }
         Assert.Equal(0, StepsFinished(f));
 
-        f.Requests.Succeed(EventsFixture.Event("hints", -50));
+        f.Requests.Succeed(EconomyFixture.Event("hints", -50));
         Assert.Equal(1, StepsFinished(f));
         Assert.Equal(fails ? 100 : 80, f.Settings.GetMaxScoreTokensAllowed(0));
     }
@@ -187,7 +187,7 @@ public sealed class TokenEventsManagerTests
     [Fact]
     public void AStrayAnswerAfterTheStepEndedDoesNotMoveTheSequenceAgain()
     {
-        using var f = new EventsFixture(["hints"]).Member();
+        using var f = new EconomyFixture(["hints"]).Member();
         f.Events.CheckForNeededEventData();
         var amounts = f.Requests.Next();
         amounts.OnError?.Invoke("timeout");

@@ -3,6 +3,8 @@ using Zelt.Platform.Accounts;
 using Zelt.Platform.Core.Collaborators;
 using Zelt.Platform.Core.Manager;
 using Zelt.Platform.Core.Settings;
+using Zelt.Platform.Core.SystemStatus;
+using Solitaire.Engine.Core;
 using Zelt.Platform.Economy;
 using Zelt.Records;
 
@@ -63,11 +65,11 @@ public sealed class ScriptedRequests : IRESTAPIConnector, ITokenRequests
 }
 
 /// <summary>A manager with an account record, the product's settings with chosen spend events, and scripted requests.</summary>
-public sealed class EventsFixture : IDisposable
+public sealed class EconomyFixture : IDisposable
 {
     private readonly TempSettings _temp = new();
 
-    public EventsFixture(IEnumerable<string>? spendingEvents = null)
+    public EconomyFixture(IEnumerable<string>? spendingEvents = null, int seed = 5)
     {
         var file = ProductSettingsFile.LoadEmbedded();
         if (spendingEvents is not null)
@@ -81,22 +83,47 @@ public sealed class EventsFixture : IDisposable
         Events = new TokenEventsManager(Manager);
         Manager.TokenEventsManager = Events;
         Events.Init(Requests, Settings);
+        Manager.SystemManager = new SystemManager(Manager, User, new ManualClock(), TestTerms.Fresh());
+        Tokens = new TokensManager(Manager, _temp.Store, random: new RandomSource(seed));
+        Manager.TokensManager = Tokens;
+        Tokens.Initialize(Requests, Settings, Manager.SystemManager);
     }
 
     public AppSettings Settings { get; }
     public UserAccountData User { get; }
     public ZELTPlatformManager Manager { get; }
     public TokenEventsManager Events { get; }
+    public TokensManager Tokens { get; }
+    public TempSettings Temp => _temp;
     public ScriptedRequests Requests { get; } = new();
 
     public string GameName => Settings.GetDBGameName(0);
     public string ScoreEvent => Settings.GetScoreEventName(0);
 
-    public EventsFixture Member(long tokens = 0)
+    public EconomyFixture Member(long tokens = 0)
     {
         User.SetUserData("id-token", "player@zelt.io", "refresh-token", emailIsVerified: true);
         User.SetUserData(new UserData { UserId = 7, Email = "player@zelt.io", DefaultCurrency = 1, CurrentCredit = tokens });
         return this;
+    }
+
+    /// <summary>The service's system status with token earning on, and the game's factor and cap received.</summary>
+    public EconomyFixture Earning(float factor = 1f, int cap = 100)
+    {
+        Manager.SystemManager!.OnGetSystemStatusSuccess("""{"credit_earning_active":1,"credit_earning_message":"{'en':'On'}"}""");
+        Settings.UpdateGameSettings(new GameInfo { GameName = GameName, ScoreEventFactor = factor });
+        Settings.SetGamesEventData(new EventTokenData { EventName = ScoreEvent, MaxCreditsAllowed = cap });
+        return this;
+    }
+
+    /// <summary>A game from its start to the ad with award: play time, final score and level.</summary>
+    public void PlayToTheAd(long score, int level = 0, float seconds = 30f)
+    {
+        Tokens.NewGameStarted();
+        Tokens.UpdateGameTime(seconds);
+        Tokens.UpdateGameData(seconds, score);
+        Tokens.GameOver(score, level);
+        Tokens.SetTokenRequestValues(false);
     }
 
     public static string Amounts(long referred, long refersOthers) =>

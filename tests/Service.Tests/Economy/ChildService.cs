@@ -14,7 +14,7 @@ namespace Zelt.Service.Tests.Economy;
 /// <summary>The built service in a child process on the real clock, which a test may kill outright and start again.</summary>
 public sealed class ChildService : IAsyncDisposable
 {
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(60) };
     private static readonly string Secret = ServiceConfiguration.Bind(ServiceConfiguration.Load([])).Service.Signing.Secret;
     private readonly string[] _settings;
     private Process? _process;
@@ -43,19 +43,36 @@ public sealed class ChildService : IAsyncDisposable
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        for (var attempt = 0; attempt < 400; attempt++)
+        // A start on a busy machine (a whole test run beside it) can take many seconds: wait on the process, not a count.
+        var process = _process;
+        var up = await WaitUntilAsync(async () =>
         {
             try
             {
-                if ((await Http.GetAsync(Base + "/health")).IsSuccessStatusCode) return;
+                if ((await Http.GetAsync(Base + "/health")).IsSuccessStatusCode) return true;
             }
-            catch (HttpRequestException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
             }
-            if (_process.HasExited) break;
+            return process.HasExited;
+        }, StartLimit);
+        if (up && !process.HasExited) return;
+        throw new InvalidOperationException("the service did not come up");
+    }
+
+    /// <summary>How long a start or a job may take before a test gives up on it; only a broken service reaches it.</summary>
+    public static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(90);
+
+    /// <summary>Polls the condition until it holds (true) or the limit passes (false).</summary>
+    public static async Task<bool> WaitUntilAsync(Func<Task<bool>> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!await condition())
+        {
+            if (watch.Elapsed > limit) return false;
             await Task.Delay(50);
         }
-        throw new InvalidOperationException("the service did not come up");
+        return true;
     }
 
     /// <summary>SIGKILL: no shutdown code of the service runs.</summary>

@@ -88,18 +88,21 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
                     }
                     catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                     {
-                        return; // the service is gone
+                        if (stop.IsCancellationRequested) return; // the service is gone
                     }
                 }
             })).ToList();
 
-            // Just after the pot's end, and after at least a second of load however long the start took.
-            var killAt = new[] { potEnd.AddMilliseconds(120), DateTimeOffset.UtcNow.AddSeconds(1) }.Max();
+            // Just after the pot's end, and once the load has had awards acknowledged however slow the machine is
+            // (a loaded one may take seconds for the first answers).
+            var loadStart = DateTimeOffset.UtcNow;
+            Assert.True(await ChildService.WaitUntilAsync(() => Task.FromResult(!acknowledgedAwards.IsEmpty), ChildService.StartLimit),
+                "no award acknowledged");
+            var killAt = new[] { potEnd.AddMilliseconds(120), loadStart.AddSeconds(1), DateTimeOffset.UtcNow }.Max();
             await Task.Delay(killAt - DateTimeOffset.UtcNow);
             await service.KillAsync();
             stop.Cancel();
             await Task.WhenAll(load);
-            Assert.NotEmpty(acknowledgedAwards);
 
             await service.StartAsync();
             await using var database = service.OpenDatabase();
@@ -107,8 +110,8 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
             var earnedInPot = await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE kind = 'award' AND created_at < @e",
                 ("e", potEnd.ToUnixTimeMilliseconds())));
             var expectedCloses = earnedInPot > 0 ? 1 : 0;
-            for (var wait = 0; wait < 200 && await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM pots WHERE closed_at > 0")) < expectedCloses; wait++)
-                await Task.Delay(50);
+            await ChildService.WaitUntilAsync(async () =>
+                await database.ReadAsync(s => s.ScalarAsync<long>("SELECT COUNT(*) FROM pots WHERE closed_at > 0")) >= expectedCloses, ChildService.StartLimit);
             await service.KillAsync();
 
             var (awards, instant, closes, potConversions, brokenConversions, orphanLegs) = await database.ReadAsync(async s => (

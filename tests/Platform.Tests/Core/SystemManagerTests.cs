@@ -38,6 +38,22 @@ public sealed class SystemManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheClockErrorIsJudgedAgainOnEveryReadOfTheSamePot()
+    {
+        _system.OnProductInfoSuccess(ProductWithPotEnd(_rig.Clock.Now.AddSeconds(60)));
+        _system.GetPotEndTime();
+        Assert.False(_system.ErrorWithPotTime);
+
+        _rig.Clock.Advance(60 + 181);
+        _system.GetPotEndTime();
+        Assert.True(_system.ErrorWithPotTime);
+
+        _rig.Clock.Advance(-181);
+        _system.GetPotStartTime();
+        Assert.False(_system.ErrorWithPotTime);
+    }
+
+    [Fact]
     public void UnreadablePotTimesGiveTheZeroDateAndNoClockError()
     {
         _system.OnProductInfoSuccess("""{"product_id":3,"pot":{"start_date":"yesterday","end_date":"2026-03-05 14:07"}}""");

@@ -171,8 +171,9 @@ public sealed partial class AILogic
             ReduceDestinationPilesToOne(candidate);
             if (candidate.destinationPiles.Count > 0 && candidate.destinationPiles[0].Type == TypesPile.Table)
             {
+                // an empty pile keeps its place in the gathering: nothing lies there that could follow the card
                 var onTable = GameHelper.FindAllTopVisibleCards(PileTables).Cast<Card?>()
-                    .Concat(GameHelper.FindAllLastCards(PileTables).Where(c => c is not null))
+                    .Concat(GameHelper.FindAllLastCards(PileTables))
                     .ToList();
                 if (onTable.Count > 0 && !GameHelper.FoundCardThatCanEventuallyFallBelowThisCard(candidate.cardToMove!, onTable))
                 {

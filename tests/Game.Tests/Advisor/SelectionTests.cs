@@ -79,6 +79,17 @@ public class SelectionTests
         Assert.Equal(expected, AdvisorTable.Describe(t.Ai().GetBestMovesNew()));
     }
 
+    [Fact]
+    public void AWasteCardNothingCouldFollowGivesWayEvenOnAnEmptyTable()
+    {
+        // empty piles still count as places looked at, so the waste King gives way to the draw
+        var t = AdvisorTable.Arrange("W=13-1");
+        var list = t.Ai().FindAllPossibleCardsToMove();
+        Assert.Equal("13-1(0)>T0,T1,T2,T3,T4,T5,T6 stock>W", AdvisorTable.Describe(list));
+        t.Ai().RemoveUselessPileWasteMoves(list);
+        Assert.Equal("stock>W", AdvisorTable.Describe(list));
+    }
+
     [Theory]
     // an Ace or a Two with both kinds of destination goes to the foundation
     [InlineData("T0=3-3;T1=#5-0,2-1;S0=1-1", "2-1", "S0")]

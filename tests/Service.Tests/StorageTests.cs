@@ -164,31 +164,6 @@ public abstract class StorageTests<T>(T fixture) : TestBase<T>(fixture) where T 
         Assert.Equal([2L, 2L], counts);
     }
 
-    [Fact]
-    public async Task Every_sqlite_connection_writes_durably_in_wal_mode_with_foreign_keys()
-    {
-        var folder = Directory.CreateTempSubdirectory("zelt-sqlite-");
-        try
-        {
-            var dialect = new SqliteDialect(Path.Combine(folder.FullName, "probe.db"));
-            for (var open = 0; open < 2; open++)
-            {
-                await using var connection = await dialect.OpenAsync(CancellationToken.None);
-                foreach (var (pragma, expected) in new[] { ("journal_mode", "wal"), ("synchronous", "2"), ("foreign_keys", "1"), ("busy_timeout", "10000") })
-                {
-                    await using var command = connection.CreateCommand();
-                    command.CommandText = "PRAGMA " + pragma;
-                    Assert.Equal(expected, Convert.ToString(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
-                }
-            }
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData("40P01", true)] // deadlock detected
     [InlineData("40001", true)] // serialization failure

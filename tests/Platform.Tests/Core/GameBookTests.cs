@@ -77,6 +77,8 @@ public sealed class GameBookTests : IDisposable
     [InlineData(1.0f, 100L)]
     [InlineData(0f, 0L)]
     [InlineData(-0.5f, 0L)]
+    [InlineData(-1e30f, 0L)]
+    [InlineData(float.NegativeInfinity, 0L)]
     [InlineData(1.01f, null)]
     [InlineData(float.NaN, null)]
     public void FractionOfTheMaximumRoundsUp(float fraction, long? score)

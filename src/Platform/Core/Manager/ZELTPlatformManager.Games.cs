@@ -155,8 +155,14 @@ public sealed partial class ZELTPlatformManager
     }
 
     // Decimal keeps the fraction as written: 0.57 of 100 is 57, where float arithmetic would round up to 58.
+    // A fraction below 0 scores nothing; it must not reach the decimal conversion, which throws
+    // for values beyond its range.
     private long ScoreOf(float fraction, int gameIndex)
     {
+        if (fraction <= 0f)
+        {
+            return 0L;
+        }
         var max = _appSettings?.GetMaxScoreTokensAllowed(gameIndex) ?? 0;
         var score = Math.Ceiling((decimal)fraction * max);
         return Math.Max(0L, (long)score);

@@ -103,6 +103,43 @@ public class HintTests
         Assert.InRange(frames.Count / 60f, maxDisplay * Duration, maxDisplay * (Duration + 0.05f));
     }
 
+    [Fact]
+    public void AFlightFollowsItsEasingClampedAndColoursItsGhostsByProgress()
+    {
+        // the curve overshoots to 2, so the ghosts must sit on the target from half way; both colour ramps read as progress
+        var settings = new SolitaireSettings
+        {
+            HintDuration = Duration,
+            HintMaxDisplay = 1,
+            HintIdleTime = 30f,
+            HintCurveSpeed = Solitaire.Engine.Curves.Curve.Linear(0f, 0f, 1f, 2f),
+            HintColorOverLifetime = Solitaire.Engine.Curves.Gradient.Between(Solitaire.Engine.Core.Color.Clear, Solitaire.Engine.Core.Color.White),
+            HintOutlineColorOverLifetime = Solitaire.Engine.Curves.Gradient.Between(Solitaire.Engine.Core.Color.White, Solitaire.Engine.Core.Color.Clear),
+        };
+        var t = AdvisorTable.Arrange(Group, settings: settings);
+        var pile = t.Advisor().HintPile;
+        var start = t.Card("13-2").WorldPosition;
+        var end = t.Game.PilesTable[1].HintTargetPosition;
+        t.Manager.OnRequestGameHint();
+        var progresses = new List<float>();
+        for (var i = 0; i < 600 && t.Manager.IsHinting; i++)
+        {
+            t.Host.Step(1);
+            if (!t.Manager.IsHinting)
+            {
+                break;
+            }
+            var progress = pile.HintCards[0].ImageHighlight.Color.A;
+            progresses.Add(progress);
+            AssertNear(start + (end - start) * Math.Min(1f, 2f * progress), pile.WorldPosition);
+            Assert.All(pile.HintCards.Take(3), g => Assert.Equal(progress, g.ImageHighlight.Color.A, 3));
+            Assert.All(pile.HintCards.Take(3), g => Assert.Equal(1f - progress, g.ImageHighlightBorder.OutlineColor.A, 3));
+        }
+        Assert.Equal(progresses.Order(), progresses);
+        Assert.Equal(1f, progresses[^1], 3);
+        Assert.InRange(progresses.Count(p => p >= 1f), 1, 2);
+    }
+
     [Theory]
     [InlineData("press")]
     [InlineData("undo")]

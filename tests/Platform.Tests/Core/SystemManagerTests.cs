@@ -54,6 +54,20 @@ public sealed class SystemManagerTests : IDisposable
     }
 
     [Fact]
+    public void AMovedPotEndIsShownWhileTheStartStaysTheSame()
+    {
+        var balance = new CountingBalance();
+        _system.BalanceDataManager = balance;
+        _system.OnProductInfoSuccess(ProductWithPotEnd(_rig.Clock.Now.AddDays(1)));
+        Assert.Equal(_rig.Clock.Now.AddDays(1).UtcDateTime, _system.GetPotEndTime());
+
+        _system.OnProductInfoSuccess(ProductWithPotEnd(_rig.Clock.Now.AddDays(2)));
+
+        Assert.Equal(_rig.Clock.Now.AddDays(2).UtcDateTime, _system.GetPotEndTime());
+        Assert.Equal(0, balance.Resets);
+    }
+
+    [Fact]
     public void UnreadablePotTimesGiveTheZeroDateAndNoClockError()
     {
         _system.OnProductInfoSuccess("""{"product_id":3,"pot":{"start_date":"yesterday","end_date":"2026-03-05 14:07"}}""");

@@ -113,6 +113,7 @@ public sealed partial class SystemManager
         {
             var productInfo = WireJson.Read<ProductInfo>(responseData) ?? throw new JsonException("empty product information");
             var start = productInfo.Pot?.StartDate ?? string.Empty;
+            var end = productInfo.Pot?.EndDate ?? string.Empty;
             if (_potStartUTCStr.Length == 0)
             {
                 _haveNewPotTimes = true;
@@ -122,8 +123,10 @@ public sealed partial class SystemManager
                 _haveNewPotTimes = true;
                 BalanceDataManager?.ResetNextTransactionRequestIndex();
             }
+            // A pot whose end was moved is the same pot: its new end is shown, the paging stays.
+            _haveNewPotTimes |= end != _potEndUTCStr;
             _potStartUTCStr = start;
-            _potEndUTCStr = productInfo.Pot?.EndDate ?? string.Empty;
+            _potEndUTCStr = end;
             _platform.SetProductInfoFromDB(productInfo);
         }
         catch (JsonException e)

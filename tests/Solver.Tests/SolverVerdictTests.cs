@@ -38,12 +38,15 @@ public class SolverVerdictTests
             Assert.Equal(SolveOutcome.Impossible, Solve(deal, rules).Outcome);
     }
 
-    [Fact]
-    public void A_deal_that_needs_a_card_back_from_a_foundation_is_won_that_way()
+    // Reduced decks. A plain search of every move except foundation-to-tableau finds no win in the
+    // first; in the second the line brings foundation cards down to uncover the ones beneath them
+    // (a pruning that missed that purpose called it impossible).
+    [Theory]
+    [InlineData(".4-0.6-0.1-0,4-3,5-3.2-2,5-2,3-2,3-1.6-3,1-3,2-0,3-0.1-1,5-0,5-1,4-2,6-1.3-3,1-2,6-2,2-1,2-3,4-1")]
+    [InlineData("2-1.8-1,5-3.9-2,8-3,7-1.9-3,2-0,4-2,7-0.2-3,5-1,9-0,3-1,3-3.9-1,5-0,6-3,1-2,1-0,4-1,1-3.4-0,8-2,6-0,7-3,5-2,2-2,8-0,3-2.6-2,7-2,1-1,4-3,6-1,3-0")]
+    public void Deals_that_need_cards_back_from_a_foundation_are_won_that_way(string text)
     {
-        // Reduced deck (Ace to Six). A plain search of every move except foundation-to-tableau finds
-        // no win here, so the line must bring a card back.
-        var deal = Deal.Parse(".4-0.6-0.1-0,4-3,5-3.2-2,5-2,3-2,3-1.6-3,1-3,2-0,3-0.1-1,5-0,5-1,4-2,6-1.3-3,1-2,6-2,2-1,2-3,4-1");
+        var deal = Deal.Parse(text);
         var rules = SolverRules.Unlimited(1);
 
         var result = Solve(deal, rules);

@@ -51,7 +51,7 @@ internal sealed partial class KlondikeState
         {
             if (_foundation[suit] == 0) continue;
             var card = SolverCard.Make(_foundation[suit], suit);
-            if ((wanted & (1UL << card)) != 0 && SomethingFitsOn(card))
+            if ((wanted & (1UL << card)) != 0 && WorthBringingDown(card))
                 buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)pile, Card = card, Score = 5 };
         }
         SortByScore(buffer, start, end);

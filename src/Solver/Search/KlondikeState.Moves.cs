@@ -17,6 +17,7 @@ internal sealed partial class KlondikeState
     private ulong _faceUp;
     private ulong _talonCards;
     private ulong _foundationTops;
+    private ulong _worthDown;
 
     /// <summary>
     /// Off for the exhaustive search that checks the pruned one: every legal move is then tried and no
@@ -116,19 +117,46 @@ internal sealed partial class KlondikeState
         ulong useful = 0;
         for (var rank = 2; rank <= _topRank; rank++)
         {
+            // Foundation tops one rank lower worth bringing down, judged on the ranks already done.
+            ulong tops = 0;
+            for (var suit = 0; suit < 4; suit++)
+            {
+                var top = SolverCard.Make(rank - 1, suit);
+                if ((_foundationTops & (1UL << top)) != 0 && WorthBringingDown(top, useful)) tops |= 1UL << top;
+            }
+            var landing = faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | tops;
             for (var suit = 0; suit < 4; suit++)
             {
                 var card = SolverCard.Make(rank, suit);
-                var landing = faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | (_foundationTops & useful);
                 if ((FitsOn[card] & landing) != 0) useful |= 1UL << card;
             }
         }
         _useful = useful;
+        _worthDown = 0;
+        for (var suit = 0; suit < 4; suit++)
+        {
+            if (_foundation[suit] == 0) continue;
+            var top = SolverCard.Make(_foundation[suit], suit);
+            if (WorthBringingDown(top)) _worthDown |= 1UL << top;
+        }
     }
+
+    /// <summary>
+    /// A foundation card comes down to have something laid on it, or to uncover a card of its suit
+    /// below it that is itself wanted down.
+    /// </summary>
+    private static bool WorthBringingDown(byte card, ulong useful) => (useful & (BelowInSuit[card] | 1UL << card)) != 0;
+
+    private bool WorthBringingDown(byte card) => WorthBringingDown(card, _useful);
+
+    private static readonly ulong[] BelowInSuit = Enumerable.Range(0, SolverCard.Count)
+        .Select(c => Enumerable.Range(1, SolverCard.Rank((byte)c) - 1)
+            .Aggregate(0UL, (mask, rank) => mask | 1UL << SolverCard.Make(rank, SolverCard.Suit((byte)c))))
+        .ToArray();
 
     /// <summary>Cards that could be laid on an exposed tableau card now and lead somewhere.</summary>
     private ulong Landing() =>
-        _faceUp | (_talonCards & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _useful);
+        _faceUp | (_talonCards & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _worthDown);
 
     private static readonly ulong[] RankMasks = Enumerable.Range(0, 14)
         .Select(rank => rank == 0 ? 0UL : Enumerable.Range(0, 4).Aggregate(0UL, (mask, suit) => mask | 1UL << SolverCard.Make(rank, suit)))
@@ -300,7 +328,7 @@ internal sealed partial class KlondikeState
             var rank = _foundation[suit];
             if (rank == 0) continue;
             var card = SolverCard.Make(rank, suit);
-            if (Prune && (IsSafeToFoundation(card) || !SomethingFitsOn(card))) continue;
+            if (Prune && (IsSafeToFoundation(card) || !WorthBringingDown(card))) continue;
             for (var to = 0; to < Piles; to++)
             {
                 if (_length[to] == 0 ? !IsKing(card) || to != firstEmpty : !SolverCard.Fits(card, Top(to))) continue;

@@ -1,4 +1,7 @@
 using Klondike.Core;
+using Solitaire.Engine.Core;
+using Solitaire.Engine.Headless;
+using Solitaire.Engine.Storage;
 
 namespace Game.Tests.Core;
 
@@ -22,6 +25,35 @@ public class SessionTests
         manager.OnRequestUiPause();
         manager.OnRequestUiResume();
         Assert.Equal(GameStates.None, manager.GameState);
+    }
+
+    [Fact]
+    public void StartUpWaitsAFrameToInitializeThenHalfASecondToDeal()
+    {
+        var host = new HeadlessHost(1280, 800);
+        var store = new SettingsStore(Path.Combine(Path.GetTempPath(), "klondike-tests", Guid.NewGuid().ToString("N"), SettingsStore.DefaultFileName));
+        var connector = new RecordingConnector();
+        var scene = SolitaireScene.Build(host, SolitaireSprites.CreateBlank(), store, new SolitaireSceneOptions { Random = new RandomSource(3), Connector = connector });
+        var joinedLate = 0;
+        scene.Manager.OnInitialize += () => joinedLate++;
+
+        // nothing runs in the frame the screen is built, so late joiners of that frame are heard
+        Assert.Empty(scene.Game.CardList);
+        Assert.Empty(connector.Calls);
+
+        host.Step(1);
+        Assert.Equal(1, joinedLate);
+        Assert.Equal(52, scene.Game.PileDeck.Cards.Count);
+        Assert.Equal(GameStates.None, scene.Manager.GameState);
+        Assert.Equal(new[] { "LoadPlatform(1,True,True)", "SetPlatformButtonColor(1,1,1,0.2)" }, connector.Calls);
+
+        host.Advance(SolitaireBoot.StartDelay - 0.05f);
+        Assert.Equal(GameStates.None, scene.Manager.GameState);
+        host.Advance(0.1f);
+        Assert.Equal(GameStates.Playing, scene.Manager.GameState);
+        Assert.True(scene.Manager.IsSpawning);
+        Assert.Equal(24, scene.Game.PileDeck.Cards.Count);
+        Assert.Equal("StartNewGamePlay", connector.Calls[^1]);
     }
 
     [Fact]

@@ -198,6 +198,7 @@ public sealed class SolitaireManager
 
     public void NewDeal()
     {
+        // an ended game was recorded by GameOver; only a game still in play is abandoned here
         if (Encryption.GameTime > 0f && !IsDealAltered && GameState == GameStates.Playing)
         {
             Statistics.RecordGame(false, Preferences.IsDrawOne, Preferences.IsScoringStandard);

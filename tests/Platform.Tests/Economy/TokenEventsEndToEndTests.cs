@@ -2,6 +2,7 @@ using Platform.Tests.Accounts;
 using Platform.Tests.Network;
 using Zelt.Platform.Core.Collaborators;
 using Zelt.Platform.Economy;
+using Zelt.Records;
 
 namespace Platform.Tests.Economy;
 
@@ -51,5 +52,39 @@ public sealed class TokenEventsEndToEndTests(SharedService shared) : IClassFixtu
         Assert.Equal(2, events.SpendEventAskCount);
         Assert.Equal(0, rig.Manager.GetSpendEventTokenAmount(0));
         Assert.Equal(1000, rig.Manager.GetUserRefersOthersTokenAmount());
+    }
+
+    [Fact]
+    public async Task AMemberSpendsEarnedTokensOnAnItemThroughTheConnectorUntilTheBalanceNoLongerCoversIt()
+    {
+        await using var service = await LoopbackService.StartAsync(new Dictionary<string, string?>
+        {
+            ["Catalogue:Products:0:SpendEvents:0:Credits"] = "-2",
+        });
+        using var rig = SignedUp(service);
+        var game = rig.Settings.Games[0];
+        var earned = rig.Call((rest, s, f) => rest.AddZeltTokensCombo(
+        [
+            new AddTokensData { Num = 2, ProductName = rig.Settings.AppProductName, GameName = game.GameName, EventName = game.ScoreEventName, GamePlayId = "spend-test-1", GamePlayTime = 60, Score = 40 },
+            new AddTokensData { Num = 1, ProductName = rig.Settings.AppProductName, GameName = game.GameName, EventName = game.AdRewardEventName, GamePlayId = "spend-test-1", GamePlayTime = 60, Score = 1 },
+        ], s, f));
+        Assert.True(earned.Ok, earned.Body);
+        Assert.Equal(3, rig.User.CurrentTokens);
+        Assert.True(rig.Connector.CanSpendTokens(0));
+
+        var outcomes = new List<string>();
+        rig.Connector.SpendTokens(() => outcomes.Add("bought"), () => outcomes.Add("refused"), 0);
+        // The balance moves only with the service's answer.
+        Assert.Equal(3, rig.User.CurrentTokens);
+        rig.PumpUntil(() => outcomes.Count > 0, "the spend answer");
+        Assert.Equal(["bought"], outcomes);
+        Assert.Equal(1, rig.User.CurrentTokens);
+
+        // One token left: the item is refused at once, without asking the service.
+        Assert.False(rig.Connector.CanSpendTokens(0));
+        rig.Connector.SpendTokens(() => outcomes.Add("bought"), () => outcomes.Add("refused"), 0);
+        Assert.Equal(["bought", "refused"], outcomes);
+        rig.Connector.SpendTokens(() => outcomes.Add("bought"), () => outcomes.Add("refused"), 1);
+        Assert.Equal(["bought", "refused", "refused"], outcomes);
     }
 }

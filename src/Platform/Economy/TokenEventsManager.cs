@@ -65,6 +65,12 @@ public sealed class TokenEventsManager : ITokenEventsManager
     public void CheckForNeededEventData()
     {
         _startUpStepOpen = true;
+        FetchNext();
+    }
+
+    // The fetch chain; each answer runs it again, but only the sequence's own call opens the step.
+    private void FetchNext()
+    {
         if (UserData is { } user && user.AccountIsValid() && _restAPI is { } rest)
         {
             if (_needEventAmounts)
@@ -129,7 +135,7 @@ public sealed class TokenEventsManager : ITokenEventsManager
         _userReferredTokenAmount = amounts.UserWasReferred;
         _userRefersOthersTokenAmount = amounts.UserReferredOthers;
         _needEventAmounts = false;
-        CheckForNeededEventData();
+        FetchNext();
     }
 
     public void OnGetEventDataSuccess(string responseData)
@@ -164,7 +170,7 @@ public sealed class TokenEventsManager : ITokenEventsManager
                 _spendEvents[i] = eventData;
             }
         }
-        CheckForNeededEventData();
+        FetchNext();
     }
 
     /// <summary>The cost of item <paramref name="index"/>, 0 when it is unknown.</summary>

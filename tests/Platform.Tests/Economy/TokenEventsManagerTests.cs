@@ -184,8 +184,10 @@ public sealed class TokenEventsManagerTests
         Assert.Equal(fails ? 100 : 80, f.Settings.GetMaxScoreTokensAllowed(0));
     }
 
-    [Fact]
-    public void AStrayAnswerAfterTheStepEndedDoesNotMoveTheSequenceAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStrayAnswerAfterTheStepEndedDoesNotMoveTheSequenceAgain(bool succeeds)
     {
         using var f = new EconomyFixture(["hints"]).Member();
         f.Events.CheckForNeededEventData();
@@ -193,7 +195,16 @@ public sealed class TokenEventsManagerTests
         amounts.OnError?.Invoke("timeout");
         Assert.Equal(1, StepsFinished(f));
 
-        amounts.OnError?.Invoke("timeout");
+        // The same answer delivered again, as a late duplicate would be.
+        if (succeeds)
+        {
+            amounts.OnSuccess?.Invoke(EconomyFixture.Amounts(1, 2));
+            f.Requests.Succeed(EconomyFixture.Event("hints", -50));
+        }
+        else
+        {
+            amounts.OnError?.Invoke("timeout");
+        }
         Assert.Equal(1, StepsFinished(f));
     }
 }

@@ -78,9 +78,8 @@ public sealed class TokenEventsManager : ITokenEventsManager
                 rest.GetEventAmounts(OnPlatformEventDataSuccess, OnGetEventDataFailed);
                 return;
             }
-            if (NeedSpendEventData())
+            if (NeedSpendEventData() && GetSpendEventData())
             {
-                GetSpendEventData();
                 return;
             }
         }
@@ -90,20 +89,24 @@ public sealed class TokenEventsManager : ITokenEventsManager
     public bool NeedSpendEventData() =>
         _spendEvents.Count > 0 && _spendEventAskCount < 2 * _spendEvents.Count && _spendEvents.Any(e => e.Credits == 0);
 
-    /// <summary>Asks for the first spend event still without a cost; the run's requests are bounded by twice the list.</summary>
-    public void GetSpendEventData()
+    /// <summary>
+    /// Asks for the first spend event still without a cost; the run's requests are bounded by twice the list.
+    /// False when nothing was sent, so the chain does not wait for an answer that never comes.
+    /// </summary>
+    public bool GetSpendEventData()
     {
         if (_restAPI is null || _spendEvents.Count == 0 || _spendEventAskCount >= 2 * _spendEvents.Count)
         {
-            return;
+            return false;
         }
         var next = _spendEvents.FirstOrDefault(e => !string.IsNullOrEmpty(e.EventName) && e.Credits == 0);
         if (next is null)
         {
-            return;
+            return false;
         }
         _spendEventAskCount++;
         _restAPI.GetEventData(next.EventName, OnGetEventDataSuccess, OnGetEventDataFailed);
+        return true;
     }
 
     /// <summary>At a game's start: the game's score factor and maximum, each until it has arrived once.</summary>

@@ -94,6 +94,24 @@ public class EndOfGameTests
         Assert.Equal(atDeal, bursts);
     }
 
+    [Fact]
+    public void ANewDealDuringTheCountUpEndsItWithoutADialogInTheNextGame()
+    {
+        var t = new TableFixture();
+        var dialogs = new List<bool>();
+        t.Manager.OnRequestUiGameOver += won => dialogs.Add(won);
+        t.Arrange(TapRuleTests.Layout(LastKing));
+        t.Tap(t.Card("13-0"));
+        Assert.Equal(GameStates.GameOver, t.Manager.GameState);
+        t.Host.Advance(t.Manager.Settings.GameOverDurationScore / 4f);
+
+        t.Manager.NewDeal();
+        t.Host.Advance(t.Manager.Settings.GameOverDurationScore * 2f);
+        Assert.Empty(dialogs);
+        Assert.Equal(GameStates.Playing, t.Manager.GameState);
+        Assert.Equal(t.Score.Score, t.Score.DisplayScore);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

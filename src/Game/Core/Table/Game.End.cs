@@ -64,7 +64,8 @@ public sealed partial class Game
     {
         var time = Host!.Time;
         var start = time.TimeSinceStart;
-        while (true)
+        // a new deal before the count-up ends takes the win animation with it
+        while (_manager.GameState == GameStates.GameOver)
         {
             var duration = _settings.GameOverDurationScore;
             var progress = duration <= 0f ? 1f : Math.Clamp((float)((time.TimeSinceStart - start) / duration), 0f, 1f);

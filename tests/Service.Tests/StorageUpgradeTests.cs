@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using Npgsql;
 using Zelt.Service.Accounts;
 using Zelt.Service.Storage;
 using Zelt.Service.Storage.Migrations;
@@ -7,10 +8,12 @@ using Zelt.Service.Tests.Support;
 
 namespace Zelt.Service.Tests;
 
-/// <summary>A SQLite file of its own per test: connection settings, and stores written by an older schema.</summary>
+/// <summary>A store of its own per test: SQLite connection settings, and stores written by an older schema.</summary>
 public sealed class StorageUpgradeTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("zelt-sqlite-");
+    private readonly string _postgresDatabase = "zelt_upgrade_" + Guid.NewGuid().ToString("N");
+    private string? _postgresServer;
 
     private SqliteDialect Dialect() => new(Path.Combine(_folder.FullName, "probe.db"));
 
@@ -30,10 +33,21 @@ public sealed class StorageUpgradeTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task Pots_and_their_conversions_stored_by_pot_number_are_found_by_start_after_the_upgrade()
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task Pots_and_their_conversions_stored_by_pot_number_are_found_by_start_after_the_upgrade(string engine)
     {
-        await using var database = new Database(Dialect());
+        var server = Environment.GetEnvironmentVariable(PostgresService.Variable);
+        Skip.If(engine == "postgres" && string.IsNullOrEmpty(server), $"{PostgresService.Variable} is not set");
+        if (engine == "postgres")
+        {
+            _postgresServer = server;
+            await ServiceFixture.AdminSqlAsync(server!, $"CREATE DATABASE \"{_postgresDatabase}\"");
+        }
+        await using var database = new Database(engine == "postgres"
+            ? new PostgresDialect(new NpgsqlConnectionStringBuilder(server) { Database = _postgresDatabase, MaxPoolSize = 2 }.ToString())
+            : Dialect());
         var clock = new ManualClock(ServiceFixture.Start);
         await MigrationRunner.RunAsync(database, MigrationCatalog.All.Where(m => m.Version < 13).ToList(), clock, NullLogger.Instance);
         const long start = 1_800_000_000_000, end = start + 86_400_000;
@@ -63,9 +77,13 @@ public sealed class StorageUpgradeTests : IDisposable
         Assert.Equal([("c-instant", null), ("c-pot", "KlondikeSolitaire@" + start)], keys);
     }
 
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
         _folder.Delete(recursive: true);
+        if (_postgresServer is null) return;
+        NpgsqlConnection.ClearAllPools();
+        ServiceFixture.AdminSqlAsync(_postgresServer, $"DROP DATABASE IF EXISTS \"{_postgresDatabase}\" WITH (FORCE)").GetAwaiter().GetResult();
     }
 }

@@ -26,7 +26,7 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
         var server = Environment.GetEnvironmentVariable(PostgresService.Variable);
         Skip.If(string.IsNullOrEmpty(server), $"{PostgresService.Variable} is not set");
         var name = "zelt_crash_" + Guid.NewGuid().ToString("N");
-        await AdminAsync(server!, $"CREATE DATABASE \"{name}\"");
+        await ServiceFixture.AdminSqlAsync(server!, $"CREATE DATABASE \"{name}\"");
         try
         {
             // A small pool: the other test classes share the server's connection limit.
@@ -35,7 +35,7 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
         finally
         {
             NpgsqlConnection.ClearAllPools();
-            await AdminAsync(server!, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
+            await ServiceFixture.AdminSqlAsync(server!, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
         }
     }
 
@@ -149,13 +149,5 @@ public sealed class CrashTests(Xunit.Abstractions.ITestOutputHelper output)
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static async Task AdminAsync(string server, string sql)
-    {
-        await using var connection = new NpgsqlConnection(server);
-        await connection.OpenAsync();
-        await using var command = new NpgsqlCommand(sql, connection);
-        await command.ExecuteNonQueryAsync();
     }
 }

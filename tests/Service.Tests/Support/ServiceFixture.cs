@@ -75,7 +75,8 @@ public abstract class ServiceFixture : IAsyncLifetime
         if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
     }
 
-    private static async Task AdminSqlAsync(string server, string sql)
+    /// <summary>Runs one statement on the PostgreSQL server outside any test database (creating or dropping one).</summary>
+    public static async Task AdminSqlAsync(string server, string sql)
     {
         await using var connection = new NpgsqlConnection(server);
         await connection.OpenAsync();

@@ -25,7 +25,9 @@ public sealed class PotInfo
 {
     [JsonPropertyName("start_date")] public string StartDate { get; set; } = "";
     [JsonPropertyName("end_date")] public string EndDate { get; set; } = "";
+    /// <summary>The pot's size in whole dollars.</summary>
     [JsonPropertyName("total_pot")] public long TotalPot { get; set; }
+    /// <summary>Whole dollars of the pot that the tokens earned so far do not claim at the current token value.</summary>
     [JsonPropertyName("pot_remaining")] public long PotRemaining { get; set; }
 }
 

@@ -134,5 +134,7 @@ public class EndOfGameTests
         Assert.Equal(GameStates.GameOver, t.Manager.GameState);
         Assert.Equal(altered ? 0 : 1, t.Manager.Statistics.DrawOne.GamesWon);
         Assert.Equal(altered, t.Score.FinalScore == 0);
+        // an altered deal's score counts nowhere, the best score included
+        Assert.Equal(t.Score.FinalScore, t.Score.BestScore);
     }
 }

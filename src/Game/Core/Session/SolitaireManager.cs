@@ -157,7 +157,15 @@ public sealed class SolitaireManager
     {
         GameState = GameStates.GameOver;
         Encryption.UpdateScore();
-        Encryption.CalculateFinalScore(win);
+        // an altered deal scores nothing; its score must not reach the best score on the way to zero
+        if (IsDealAltered)
+        {
+            Encryption.FinalScore = 0;
+        }
+        else
+        {
+            Encryption.CalculateFinalScore(win);
+        }
 
         _gameOverDialogLeftToWinAnimation = false;
         if (win && !Preferences.IsSkipWinAnim)
@@ -166,11 +174,7 @@ public sealed class SolitaireManager
             _gameOverDialogLeftToWinAnimation = true;
         }
 
-        if (IsDealAltered)
-        {
-            Encryption.FinalScore = 0;
-        }
-        else
+        if (!IsDealAltered)
         {
             Statistics.RecordGame(win, Preferences.IsDrawOne, Preferences.IsScoringStandard);
         }

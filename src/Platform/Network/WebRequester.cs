@@ -25,6 +25,7 @@ public sealed class WebRequester
     private WebRequestDataResponseHandler? _webReqDataHandler;
     private UserAccountData? _userData;
     private NetworkStatus? _networkStatus;
+    private readonly SentSignatures _signatures = new();
 
     public WebRequester(RoutineScheduler routines, MainThreadQueue mainThread, NetworkHelper helper, ZELTPlatformManager platform, Func<string> deviceId)
     {
@@ -122,18 +123,31 @@ public sealed class WebRequester
     private void Run(RestWebRequest request, Action<string>? onSuccess, Action<string>? onError)
     {
         Analytics?.RecordPlatformEvent("rest_" + request.RestType.ToString().ToLowerInvariant());
-        request.Start(_userData!.UserToken, _deviceId());
+        var token = _userData!.UserToken;
+        var device = _deviceId();
+        request.Start(token, device);
         request.OnCallSuccess = OnCallSucceed;
         request.OnCallFailed = OnCallFailed;
         request.OnSuccessfulResponse = onSuccess;
         request.OnErrorResponse = onError;
         LastRequest = request;
-        _routines.Start(ServiceReady is { } ready && !ready() ? AfterServiceStarts(ready, request.WaitForRequest()) : request.WaitForRequest(), this);
+        _routines.Start(Send(request, token, device), this);
     }
 
-    private static IEnumerator AfterServiceStarts(Func<bool> ready, IEnumerator transfer)
+    private IEnumerator Send(RestWebRequest request, string? token, string device)
     {
-        yield return new WaitUntil(ready);
-        yield return transfer;
+        if (ServiceReady is { } ready && !ready())
+        {
+            yield return new WaitUntil(ready);
+            request.Start(token, device);
+        }
+        // The service refuses a second request signed exactly like one it has seen; a twin of a request
+        // sent within the same second (same address, body and sender) waits for the next second's signature.
+        while (!_signatures.TryClaim(request.Headers))
+        {
+            yield return null;
+            request.Start(token, device);
+        }
+        yield return request.WaitForRequest();
     }
 }

@@ -74,10 +74,15 @@ public sealed class AuthEndToEndTests(SharedService shared) : IClassFixture<Shar
         rig.PumpUntil(() => reAuthenticated, "the re-authentication");
         Assert.NotEqual(oldToken, rig.User.UserToken);
         Assert.Equal(UserType.VerifiedMember, rig.User.userType);
-        // The re-authentication fetched the record already; the same request in the same second is a replay to the service.
+        // The re-authentication fetched the record in this second already: signed alike, the same request
+        // would be a replay to the service, so it waits for the next second's signature instead of being refused.
+        (bool Ok, string Body)? after = null;
+        rig.Rest.GetUserData(body => after = (true, body), body => after = (false, body));
+        rig.Host.Step(30);
+        Assert.Null(after);
         Service.Clock.Shift(TimeSpan.FromSeconds(1));
-        var after = rig.Call((rest, s, f) => rest.GetUserData(s, f));
-        Assert.True(after.Ok, after.Body);
+        rig.PumpUntil(() => after is not null, "the answer in the next second");
+        Assert.True(after!.Value.Ok, after.Value.Body);
     }
 
     [Fact]

@@ -17,10 +17,7 @@ internal sealed class GameReplay : IDisposable
     private readonly HeadlessHost _host = new(1280, 800);
     private readonly SolitaireScene _scene;
 
-    /// <summary>
-    /// A table whose stored deals are <paramref name="deal"/> alone, dealt by the winning-deal path;
-    /// in draw one that path shuffles the stock, so there the deal is dealt as it stands instead.
-    /// </summary>
+    /// <summary>A table whose stored deals are <paramref name="deal"/> alone, dealt by the winning-deal path.</summary>
     public GameReplay(string deal, int drawCount)
     {
         var store = new SettingsStore(Path.Combine(_folder, SettingsStore.DefaultFileName));
@@ -44,11 +41,6 @@ internal sealed class GameReplay : IDisposable
         });
         _host.Step(1);
         _host.Advance(SolitaireBoot.StartDelay);
-        if (drawCount == 1)
-        {
-            Game.SetNextDeal(DealString.Parse(deal));
-            _scene.Manager.NewDeal();
-        }
         _host.Advance(2f);
     }
 

@@ -15,28 +15,21 @@ public class DealTests
 
     private static string StoredTable(string deal) => string.Join(".", deal.Split('.').Take(7));
 
-    [Fact]
-    public void DrawThreeWinningDealMatchesTheStoredDealStockIncluded()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWinningDealIsDealtAsStoredStockIncluded(bool drawOne)
     {
-        var t = new TableFixture(options: p => { p.WinningDealsPercent = 1f; p.IsDrawOne = false; });
-        var deal = Stored.WinningDealsDrawThree.Single(d => StoredTable(d) == TableText(t));
-        Assert.Equal(deal.Split('.')[7], StockText(t));
-        Assert.All(t.Game.PilesTable, p => Assert.True(p.LastCard!.IsFaceUp && p.Cards.SkipLast(1).All(c => !c.IsFaceUp)));
-    }
-
-    [Fact]
-    public void DrawOneWinningDealKeepsTheTableButShufflesTheStock()
-    {
-        var t = new TableFixture(options: p => p.WinningDealsPercent = 1f);
-        var stocks = new HashSet<string>();
+        var t = new TableFixture(options: p => { p.WinningDealsPercent = 1f; p.IsDrawOne = drawOne; });
+        var stored = drawOne ? Stored.WinningDealsDrawOne : Stored.WinningDealsDrawThree;
         for (var game = 0; game < 4; game++)
         {
-            Assert.Contains(TableText(t), Stored.WinningDealsDrawOne.Select(StoredTable));
-            stocks.Add(StockText(t));
+            var deal = stored.Single(d => StoredTable(d) == TableText(t));
+            Assert.Equal(deal.Split('.')[7], StockText(t));
+            Assert.All(t.Game.PilesTable, p => Assert.True(p.LastCard!.IsFaceUp && p.Cards.SkipLast(1).All(c => !c.IsFaceUp)));
             t.Manager.NewDeal();
             t.FinishAnimations();
         }
-        Assert.True(stocks.Count > 1);
     }
 
     [Theory]

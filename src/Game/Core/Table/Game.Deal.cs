@@ -24,11 +24,11 @@ public sealed partial class Game
         if (_nextDeal is { } chosen)
         {
             _nextDeal = null;
-            DealWinning(chosen, keepStockOrder: true);
+            DealWinning(chosen);
         }
         else if (_random.Value <= _preferences.WinningDealsPercent && _winningDeals.GetWinningDeal(_preferences.IsDrawOne) is { } deal)
         {
-            DealWinning(deal, keepStockOrder: !_preferences.IsDrawOne);
+            DealWinning(deal);
         }
         else
         {
@@ -63,7 +63,9 @@ public sealed partial class Game
         }
     }
 
-    private void DealWinning(WinningDeal deal, bool keepStockOrder)
+    // The stock is dealt in its stored order in both draw modes: a stored deal is proved winnable with
+    // that order, and a reshuffled stock leaves a real share of draw-one deals unwinnable under Vegas limits.
+    private void DealWinning(WinningDeal deal)
     {
         for (var i = 0; i < _pilesTable.Count; i++)
         {
@@ -75,12 +77,8 @@ public sealed partial class Game
             }
             _pilesTable[i].LastCard?.SetFaceUp(true);
         }
-        // draw-one deals keep the shuffled stock, so the same table plays differently
-        if (keepStockOrder)
-        {
-            var stock = deal.Stock.Select(TakeFromStock).ToList();
-            _pileDeck.AddCards(stock);
-        }
+        var stock = deal.Stock.Select(TakeFromStock).ToList();
+        _pileDeck.AddCards(stock);
     }
 
     private Card TakeFromStock(CardData data)

@@ -83,6 +83,7 @@ internal sealed partial class KlondikeState
     {
         var end = start;
         var firstEmpty = FirstEmptyPile();
+        FindTops();
         if (Prune) FindMovable();
         for (var p = 0; p < Piles; p++) AddTableauMoves(buffer, ref end, p, firstEmpty);
         AddTalonMoves(buffer, ref end, firstEmpty);
@@ -108,7 +109,7 @@ internal sealed partial class KlondikeState
         _faceUp = faceUp;
         _talonCards = talon;
         for (var suit = 0; suit < 4; suit++)
-            if (_foundation[suit] > 0) _foundationTops |= 1UL << SolverCard.Make(_foundation[suit], suit);
+            if (_foundation[suit] > 0) _foundationTops |= 1UL << CardOf(_foundation[suit], suit);
         _movable = faceUp | talon | _foundationTops;
         _kingsWanting = kings | (_movable & ~faceUp & RankMasks[_topRank]);
 
@@ -121,13 +122,13 @@ internal sealed partial class KlondikeState
             ulong tops = 0;
             for (var suit = 0; suit < 4; suit++)
             {
-                var top = SolverCard.Make(rank - 1, suit);
+                var top = CardOf(rank - 1, suit);
                 if ((_foundationTops & (1UL << top)) != 0 && WorthBringingDown(top, useful)) tops |= 1UL << top;
             }
             var landing = faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | tops;
             for (var suit = 0; suit < 4; suit++)
             {
-                var card = SolverCard.Make(rank, suit);
+                var card = CardOf(rank, suit);
                 if ((FitsOn[card] & landing) != 0) useful |= 1UL << card;
             }
         }
@@ -136,7 +137,7 @@ internal sealed partial class KlondikeState
         for (var suit = 0; suit < 4; suit++)
         {
             if (_foundation[suit] == 0) continue;
-            var top = SolverCard.Make(_foundation[suit], suit);
+            var top = CardOf(_foundation[suit], suit);
             if (WorthBringingDown(top)) _worthDown |= 1UL << top;
         }
     }
@@ -173,6 +174,28 @@ internal sealed partial class KlondikeState
             .Aggregate(0UL, (mask, u) => mask | 1UL << u))
         .ToArray();
 
+    // The exposed tableau tops, so a card with nowhere to go skips the scan over the piles.
+    private ulong _tops;
+
+    private void FindTops()
+    {
+        ulong tops = 0;
+        for (var p = 0; p < Piles; p++)
+            if (_length[p] > 0) tops |= 1UL << Top(p);
+        _tops = tops;
+    }
+
+    private bool FitsOnSomeTop(byte card) => (LiesOn[card] & _tops) != 0;
+
+    /// <summary>The cards that <c>card</c> may lie on in the tableau.</summary>
+    private static readonly ulong[] LiesOn = Enumerable.Range(0, SolverCard.Count)
+        .Select(c => Enumerable.Range(0, SolverCard.Count).Where(l => SolverCard.Fits((byte)c, (byte)l))
+            .Aggregate(0UL, (mask, l) => mask | 1UL << l))
+        .ToArray();
+
+    /// <summary>The card of a rank and suit, unchecked, for the loops run at every node.</summary>
+    private static byte CardOf(int rank, int suit) => (byte)(suit * 13 + rank - 1);
+
     private int FirstEmptyPile()
     {
         for (var p = 0; p < Piles; p++)
@@ -205,6 +228,7 @@ internal sealed partial class KlondikeState
             short score = start == down && down > 0 ? (short)(400 + down * 4)
                 : start == 0 ? (short)120
                 : CanGoUp(At(from, start - 1)) ? (short)250 : (short)20;
+            if (isKing ? firstEmpty < 0 : !FitsOnSomeTop(card)) continue;
             for (var to = 0; to < Piles; to++)
             {
                 if (to == from) continue;
@@ -308,6 +332,7 @@ internal sealed partial class KlondikeState
             buffer[end++] = template;
             return;
         }
+        if (!FitsOnSomeTop(card)) return;
         template.Score = (short)(180 - draws - (recycle ? 50 : 0));
         for (var to = 0; to < Piles; to++)
         {

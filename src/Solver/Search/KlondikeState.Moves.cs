@@ -94,7 +94,7 @@ internal sealed partial class KlondikeState
 
     private void FindMovable()
     {
-        ulong faceUp = 0, talon = 0, kings = 0;
+        ulong faceUp = 0, kings = 0, talon = _talonMask;
         for (var p = 0; p < Piles; p++)
         {
             for (var i = _down[p]; i < _length[p]; i++)
@@ -104,7 +104,6 @@ internal sealed partial class KlondikeState
                 if (i > 0 && IsKing(card)) kings |= 1UL << card;
             }
         }
-        for (var i = 0; i < _talonLength; i++) talon |= 1UL << _talon[i];
         _foundationTops = 0;
         _faceUp = faceUp;
         _talonCards = talon;
@@ -120,17 +119,15 @@ internal sealed partial class KlondikeState
         {
             // Foundation tops one rank lower worth bringing down, judged on the ranks already done.
             ulong tops = 0;
-            for (var suit = 0; suit < 4; suit++)
+            for (var candidates = _foundationTops & RankMasks[rank - 1]; candidates != 0; candidates &= candidates - 1)
             {
-                var top = CardOf(rank - 1, suit);
-                if ((_foundationTops & (1UL << top)) != 0 && WorthBringingDown(top, useful)) tops |= 1UL << top;
+                var top = (byte)System.Numerics.BitOperations.TrailingZeroCount(candidates);
+                if (WorthBringingDown(top, useful)) tops |= 1UL << top;
             }
-            var landing = faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | tops;
-            for (var suit = 0; suit < 4; suit++)
-            {
-                var card = CardOf(rank, suit);
-                if ((FitsOn[card] & landing) != 0) useful |= 1UL << card;
-            }
+            // Both cards of a colour at this rank take the same cards: those of the other colour below.
+            var landing = (faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | tops) & RankMasks[rank - 1];
+            if ((landing & BlackCards) != 0) useful |= RankMasks[rank] & ~BlackCards;
+            if ((landing & ~BlackCards) != 0) useful |= RankMasks[rank] & BlackCards;
         }
         _useful = useful;
         _worthDown = 0;
@@ -158,6 +155,8 @@ internal sealed partial class KlondikeState
     /// <summary>Cards that could be laid on an exposed tableau card now and lead somewhere.</summary>
     private ulong Landing() =>
         _faceUp | (_talonCards & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _worthDown);
+
+    private const ulong BlackCards = ((1UL << 26) - 1) << 26;
 
     private static readonly ulong[] RankMasks = Enumerable.Range(0, 14)
         .Select(rank => rank == 0 ? 0UL : Enumerable.Range(0, 4).Aggregate(0UL, (mask, suit) => mask | 1UL << SolverCard.Make(rank, suit)))

@@ -18,6 +18,7 @@ internal sealed partial class KlondikeState
     private readonly byte[] _talon = new byte[SolverCard.Count];
     private readonly int[] _foundation = new int[4];
     private int _talonLength;
+    private ulong _talonMask;
     private int _waste;
     private int _recycles;
     private int _onFoundations;
@@ -59,9 +60,11 @@ internal sealed partial class KlondikeState
         }
         // The stock's last card is drawn first.
         _talonLength = deal.Stock.Count;
+        _talonMask = 0;
         for (var i = 0; i < _talonLength; i++)
         {
             _talon[i] = deal.Stock[_talonLength - 1 - i];
+            _talonMask |= 1UL << _talon[i];
             _hash ^= Zobrist.Talon[_talon[i]];
         }
         _hash ^= Zobrist.Waste[0];
@@ -211,6 +214,7 @@ internal sealed partial class KlondikeState
         var card = _talon[index];
         Array.Copy(_talon, index + 1, _talon, index, _talonLength - index - 1);
         _talonLength--;
+        _talonMask ^= 1UL << card;
         _hash ^= Zobrist.Talon[card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[index];
         _waste = index;
         if (move.Recycle) _recycles++;
@@ -223,6 +227,7 @@ internal sealed partial class KlondikeState
         Array.Copy(_talon, index, _talon, index + 1, _talonLength - index);
         _talon[index] = card;
         _talonLength++;
+        _talonMask ^= 1UL << card;
         _hash ^= Zobrist.Talon[card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[move.PreviousWaste];
         _waste = move.PreviousWaste;
         if (move.Recycle) _recycles--;

@@ -29,7 +29,7 @@ internal sealed partial class KlondikeState
             if (CanGoUp(top))
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
-        for (var from = 0; from < Piles; from++)
+        for (var from = 0; from < Piles && (wanted & _faceUp) != 0; from++)
         {
             if (from == pile) continue;
             for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)

@@ -94,16 +94,15 @@ internal sealed partial class KlondikeState
 
     private void FindMovable()
     {
-        ulong faceUp = 0, kings = 0, talon = _talonMask;
+        ulong faceUp = 0, bottoms = 0, talon = _talonMask;
         for (var p = 0; p < Piles; p++)
         {
-            for (var i = _down[p]; i < _length[p]; i++)
-            {
-                var card = At(p, i);
-                faceUp |= 1UL << card;
-                if (i > 0 && IsKing(card)) kings |= 1UL << card;
-            }
+            int length = _length[p], down = _down[p], first = p * PileCapacity;
+            for (var i = down; i < length; i++) faceUp |= 1UL << _cards[first + i];
+            if (down == 0 && length > 0) bottoms |= 1UL << _cards[first];
         }
+        // Kings that do not already lie at the bottom of a pile.
+        var kings = faceUp & ~bottoms & RankMasks[_topRank];
         _foundationTops = 0;
         _faceUp = faceUp;
         _talonCards = talon;
@@ -223,11 +222,11 @@ internal sealed partial class KlondikeState
             var isKing = IsKing(card);
             // A King already at the bottom gains nothing by moving to another empty pile.
             if (isKing && start == 0) continue;
+            if (isKing ? firstEmpty < 0 : !FitsOnSomeTop(card)) continue;
             if (Prune && !TableauMoveHasPurpose(from, start, down, card)) continue;
             short score = start == down && down > 0 ? (short)(400 + down * 4)
                 : start == 0 ? (short)120
                 : CanGoUp(At(from, start - 1)) ? (short)250 : (short)20;
-            if (isKing ? firstEmpty < 0 : !FitsOnSomeTop(card)) continue;
             for (var to = 0; to < Piles; to++)
             {
                 if (to == from) continue;

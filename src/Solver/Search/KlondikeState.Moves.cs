@@ -94,13 +94,9 @@ internal sealed partial class KlondikeState
 
     private void FindMovable()
     {
-        ulong faceUp = 0, bottoms = 0, talon = _talonMask;
+        ulong faceUp = _faceUpMask, bottoms = 0, talon = _talonMask;
         for (var p = 0; p < Piles; p++)
-        {
-            int length = _length[p], down = _down[p], first = p * PileCapacity;
-            for (var i = down; i < length; i++) faceUp |= 1UL << _cards[first + i];
-            if (down == 0 && length > 0) bottoms |= 1UL << _cards[first];
-        }
+            if (_down[p] == 0 && _length[p] > 0) bottoms |= 1UL << _cards[p * PileCapacity];
         // Kings that do not already lie at the bottom of a pile.
         var kings = faceUp & ~bottoms & RankMasks[_topRank];
         _foundationTops = 0;

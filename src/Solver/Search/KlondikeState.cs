@@ -19,6 +19,7 @@ internal sealed partial class KlondikeState
     private readonly int[] _foundation = new int[4];
     private int _talonLength;
     private ulong _talonMask;
+    private ulong _faceUpMask;
     private int _waste;
     private int _recycles;
     private int _onFoundations;
@@ -50,6 +51,7 @@ internal sealed partial class KlondikeState
         Array.Clear(_down);
         Array.Clear(_foundation);
         _hash = 0;
+        _faceUpMask = 0;
         _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
         for (var p = 0; p < Piles; p++)
@@ -147,6 +149,7 @@ internal sealed partial class KlondikeState
         _cards[pile * PileCapacity + length] = card;
         _length[pile] = length + 1;
         _hash ^= Zobrist.Tableau(card, parent, faceUp);
+        if (faceUp) _faceUpMask |= 1UL << card;
     }
 
     private byte Pop(int pile)
@@ -154,7 +157,9 @@ internal sealed partial class KlondikeState
         var length = --_length[pile];
         var card = _cards[pile * PileCapacity + length];
         var parent = length == 0 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 1];
-        _hash ^= Zobrist.Tableau(card, parent, length >= _down[pile]);
+        var faceUp = length >= _down[pile];
+        _hash ^= Zobrist.Tableau(card, parent, faceUp);
+        if (faceUp) _faceUpMask &= ~(1UL << card);
         return card;
     }
 
@@ -193,6 +198,7 @@ internal sealed partial class KlondikeState
         var card = _cards[pile * PileCapacity + length - 1];
         var parent = length == 1 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 2];
         _hash ^= Zobrist.Tableau(card, parent, false) ^ Zobrist.Tableau(card, parent, true);
+        _faceUpMask ^= 1UL << card;
     }
 
     private void ToFoundation(byte card)

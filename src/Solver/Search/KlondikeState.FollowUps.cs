@@ -16,7 +16,6 @@ internal sealed partial class KlondikeState
     public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved)
     {
         var end = start;
-        FindMovable();
         ulong wanted;
         if (_length[pile] == 0)
         {
@@ -29,7 +28,12 @@ internal sealed partial class KlondikeState
             if (CanGoUp(top))
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
-        for (var from = 0; from < Piles && (wanted & _faceUp) != 0; from++)
+        // Which talon and foundation cards lead somewhere matters only when one of them is wanted.
+        ulong foundationTops = 0;
+        for (var suit = 0; suit < 4; suit++)
+            if (_foundation[suit] > 0) foundationTops |= 1UL << CardOf(_foundation[suit], suit);
+        if ((wanted & (_talonMask | foundationTops)) != 0) FindMovable();
+        for (var from = 0; from < Piles && (wanted & _faceUpMask) != 0; from++)
         {
             if (from == pile) continue;
             for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)
@@ -45,9 +49,9 @@ internal sealed partial class KlondikeState
         }
         _followUpPile = pile;
         _followUpCards = wanted;
-        AddTalonMoves(buffer, ref end, pile);
+        if ((wanted & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile);
         _followUpPile = -1;
-        for (var suit = 0; suit < 4; suit++)
+        for (var suit = 0; suit < 4 && (wanted & foundationTops) != 0; suit++)
         {
             if (_foundation[suit] == 0) continue;
             var card = SolverCard.Make(_foundation[suit], suit);

@@ -38,6 +38,10 @@ internal sealed partial class KlondikeState
     public SolverRules Rules { get; }
     public int Recycles => _recycles;
     public int TalonLength => _talonLength;
+
+    /// <summary>The face-up tableau cards and the talon cards, as kept while moves are applied and undone.</summary>
+    public ulong FaceUpCards => _faceUpMask;
+    public ulong TalonCards => _talonMask;
     public int Waste => _waste;
     public bool IsWon => _onFoundations == 4 * _topRank;
     public int TopRank => _topRank;

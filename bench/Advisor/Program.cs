@@ -10,18 +10,18 @@ using Solitaire.Engine.Storage;
 //   autoplay   N games by the bot in each draw mode (win rate, moves, time per game)
 //   best-move  the cost of one GetBestCardToMove call on mid-game tables
 var command = args.Length > 0 ? args[0] : "best-move";
-var seed = ArgInt("--seed", 1);
+var seed = BenchArgs.Int(args, "--seed", 1);
 switch (command)
 {
     case "autoplay":
-        var games = ArgInt("--games", 1000);
+        var games = BenchArgs.Int(args, "--games", 1000);
         foreach (var drawOne in new[] { true, false })
         {
             Console.WriteLine(AutoPlay.Run(games, seed, drawOne));
         }
         return 0;
     case "best-move":
-        BestMove(ArgInt("--tables", 50), ArgInt("--calls", 2000), seed);
+        BestMove(BenchArgs.Int(args, "--tables", 50), BenchArgs.Int(args, "--calls", 2000), seed);
         return 0;
     default:
         Console.Error.WriteLine("Usage: Advisor autoplay [--games N] [--seed S] | best-move [--tables N] [--calls N] [--seed S]");
@@ -87,10 +87,4 @@ static void BestMove(int tables, int calls, int seed)
             Directory.Delete(folder, recursive: true);
         }
     }
-}
-
-int ArgInt(string name, int fallback)
-{
-    var i = Array.IndexOf(args, name);
-    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

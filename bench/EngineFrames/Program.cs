@@ -10,8 +10,8 @@ using Solitaire.Engine.Storage;
 // Steady-state cost of the host's frame loop: the real table with its windows, and a synthetic tree of
 // about 200 nodes with layout groups and texts. "host" frames count the drawing calls without keeping
 // them (what a window back end costs the host); "recorded" frames keep them as tests do.
-var frames = ArgInt("--frames", 3000);
-var warmup = ArgInt("--warmup", 300);
+var frames = BenchArgs.Int(args, "--frames", 3000);
+var warmup = BenchArgs.Int(args, "--warmup", 300);
 var root = Path.Combine(Path.GetTempPath(), "engine-frames-bench-" + Environment.ProcessId);
 
 var scenarios = new (string Name, Func<string, (HeadlessHost Host, Action? PerFrame)> Build)[]
@@ -50,7 +50,7 @@ foreach (var (name, build) in scenarios)
         Array.Sort(times);
         Array.Sort(bytes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-22} {(keep ? "recorded" : "host"),-9} {Pct(times, 0.5),10:F1} {Pct(times, 0.99),10:F1} {Pct(bytes, 0.5),10:F0} {Pct(bytes, 0.99),10:F0}"));
+            $"{name,-22} {(keep ? "recorded" : "host"),-9} {BenchArgs.Percentile(times, 0.5),10:F1} {BenchArgs.Percentile(times, 0.99),10:F1} {BenchArgs.Percentile(bytes, 0.5),10:F0} {BenchArgs.Percentile(bytes, 0.99),10:F0}"));
     }
 }
 if (Directory.Exists(root))
@@ -80,13 +80,4 @@ static (HeadlessHost, Action?) Synthetic(bool animate)
         Console.Error.WriteLine($"synthetic tree: {tree.NodeCount(layer.Root)} nodes");
     }
     return (host, animate ? tree.Animate : null);
-}
-
-static double Pct<T>(T[] sorted, double q) where T : IConvertible =>
-    Convert.ToDouble(sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)], CultureInfo.InvariantCulture);
-
-int ArgInt(string name, int fallback)
-{
-    var index = Array.IndexOf(args, name);
-    return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
 }

@@ -7,9 +7,9 @@ using Solitaire.Engine.Storage;
 
 // Runs the real table headless: deals, plays by tapping cards and the stock like a player, takes the
 // auto-complete offer, and deals again; measures each frame's update cost and allocations.
-var frames = ArgInt("--frames", 5000);
-var seed = ArgInt("--seed", 1);
-var warmup = ArgInt("--warmup", 600);
+var frames = BenchArgs.Int(args, "--frames", 5000);
+var seed = BenchArgs.Int(args, "--seed", 1);
+var warmup = BenchArgs.Int(args, "--warmup", 600);
 
 var folder = Path.Combine(Path.GetTempPath(), "klondike-bench-" + Environment.ProcessId);
 var store = SettingsStore.OpenIn(folder);
@@ -49,8 +49,8 @@ for (var i = -warmup; i < frames; i++)
 Array.Sort(times);
 Array.Sort(allocations);
 Console.WriteLine($"frames measured: {frames} (after {warmup} warm-up frames), deals: {deals}, wins: {wins}, player actions: {actions}");
-Console.WriteLine($"update cost per frame (us): median {Pct(times, 0.5):F1}, p99 {Pct(times, 0.99):F1}, max {times[^1]:F1}, mean {times.Average():F1}");
-Console.WriteLine($"allocated bytes per frame: median {Pct(allocations, 0.5):F0}, p99 {Pct(allocations, 0.99):F0}, mean {allocations.Average():F0}");
+Console.WriteLine($"update cost per frame (us): median {BenchArgs.Percentile(times, 0.5):F1}, p99 {BenchArgs.Percentile(times, 0.99):F1}, max {times[^1]:F1}, mean {times.Average():F1}");
+Console.WriteLine($"allocated bytes per frame: median {BenchArgs.Percentile(allocations, 0.5):F0}, p99 {BenchArgs.Percentile(allocations, 0.99):F0}, mean {allocations.Average():F0}");
 try
 {
     Directory.Delete(folder, true);
@@ -125,13 +125,4 @@ Card? PlayableCard()
         return revealing[player.Range(0, revealing.Count)];
     }
     return candidates.Count > 0 && player.Range(0, 3) == 0 ? candidates[player.Range(0, candidates.Count)] : null;
-}
-
-static double Pct<T>(T[] sorted, double q) where T : IConvertible =>
-    Convert.ToDouble(sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)], CultureInfo.InvariantCulture);
-
-int ArgInt(string name, int fallback)
-{
-    var index = Array.IndexOf(args, name);
-    return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], out var value) ? value : fallback;
 }

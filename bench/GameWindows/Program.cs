@@ -8,8 +8,8 @@ using Solitaire.Engine.Storage;
 
 // The cost of the game's windows per frame: the real table and windows run headless while each window
 // stands open in turn; the table alone is the baseline. Headless frames include the recording renderer.
-var frames = ArgInt("--frames", 3000);
-var warmup = ArgInt("--warmup", 300);
+var frames = BenchArgs.Int(args, "--frames", 3000);
+var warmup = BenchArgs.Int(args, "--warmup", 300);
 
 var scenarios = new (string Name, bool Windows, Action<UI>? Open)[]
 {
@@ -56,10 +56,4 @@ foreach (var (name, windows, open) in scenarios)
 if (Directory.Exists(root))
 {
     Directory.Delete(root, recursive: true);
-}
-
-int ArgInt(string name, int fallback)
-{
-    var index = Array.IndexOf(args, name);
-    return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
 }

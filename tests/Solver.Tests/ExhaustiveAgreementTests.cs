@@ -12,7 +12,7 @@ namespace Solver.Tests;
 public class ExhaustiveAgreementTests
 {
     [Theory]
-    [InlineData(1, false, 2)]
+    [InlineData(1, false, 6)]
     [InlineData(1, true, 4)]
     [InlineData(3, false, 6)]
     [InlineData(3, true, 8)]

@@ -107,7 +107,7 @@ public class SolverVerdictTests
         var limits = Fixtures.Limits with { TableBytes = 1 };
         var solver = new KlondikeSolver(SolverRules.Unlimited(1), limits);
 
-        var result = solver.Solve(Deal.FromSeed(2));
+        var result = solver.Solve(Deal.FromSeed(62));
 
         Assert.Equal(SolveOutcome.Undecided, result.Outcome);
         Assert.Equal(SolveStop.Memory, result.StoppedBy);

@@ -19,8 +19,12 @@ public sealed record SolverRules(int DrawCount, int? RecycleLimit)
         : throw new ArgumentOutOfRangeException(nameof(drawCount), drawCount, "draw one or draw three");
 }
 
-/// <summary>Budgets of one solve. The transposition table never grows past <see cref="TableBytes"/>.</summary>
-public sealed record SolverLimits(long NodeBudget, TimeSpan TimeBudget, long TableBytes)
+/// <summary>
+/// Budgets of one solve. The transposition table never grows past <see cref="TableBytes"/>. Up to
+/// <see cref="StreamlineShare"/> of the budgets goes to a quick look for a win in a narrower game
+/// before the full search.
+/// </summary>
+public sealed record SolverLimits(long NodeBudget, TimeSpan TimeBudget, long TableBytes, double StreamlineShare = 0.25)
 {
     public static SolverLimits Default { get; } = new(50_000_000, TimeSpan.FromSeconds(10), 64L << 20);
 }

@@ -67,7 +67,23 @@ public sealed class KlondikeSolver
         var started = Stopwatch.GetTimestamp();
         var deadline = started + (long)(_limits.TimeBudget.TotalSeconds * Stopwatch.Frequency);
         _table ??= new TranspositionTable(_limits.TableBytes, withCosts: _costedVisits || _wasteClasses);
-        _table.Clear();
+        long spent = 0;
+        if (!_exhaustive && _limits.StreamlineShare > 0)
+        {
+            // A win found in the narrower game is a win; anything else leaves it to the full search.
+            var share = (long)((deadline - started) * _limits.StreamlineShare);
+            var quick = Search(deal, started, started + share, (long)(_limits.NodeBudget * _limits.StreamlineShare), streamline: true);
+            if (quick.Outcome == SolveOutcome.Won) return quick;
+            spent = quick.Nodes;
+        }
+        var full = Search(deal, started, deadline, _limits.NodeBudget - spent, streamline: false);
+        return spent == 0 ? full : full with { Nodes = full.Nodes + spent };
+    }
+
+    private SolveResult Search(Deal deal, long started, long deadline, long nodeBudget, bool streamline)
+    {
+        _table!.Clear();
+        _state.Streamline = streamline;
         _state.Load(deal);
 
         long nodes = 0;
@@ -115,7 +131,7 @@ public sealed class KlondikeSolver
                 continue;
             }
 
-            if (nodes >= _limits.NodeBudget) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Nodes);
+            if (nodes >= nodeBudget) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Nodes);
             if (nodes % TimeCheckInterval == 0 && Stopwatch.GetTimestamp() > deadline)
                 return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Time);
 
@@ -128,7 +144,7 @@ public sealed class KlondikeSolver
             child.SafeCount = safeCount;
             child.Start = child.Next = childStart;
             child.End = passing
-                ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card)
+                ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card, move.Kind == MoveKind.FoundationToTableau)
                 : _state.GenerateMoves(_moves, childStart);
         }
     }
@@ -140,7 +156,15 @@ public sealed class KlondikeSolver
     private int FreedPlace(in SolverMove move, out byte uncovered)
     {
         uncovered = SolverCard.None;
-        if (_exhaustive || move.Kind != MoveKind.TableauToTableau) return -1;
+        if (_exhaustive) return -1;
+        // A foundation card, or a talon card that stays within reach, comes down only to have a card
+        // laid on it, and can wait until then.
+        if (move.Kind == MoveKind.FoundationToTableau || (move.Kind == MoveKind.TalonToTableau && _state.KeepsReach))
+        {
+            uncovered = move.Card;
+            return move.To;
+        }
+        if (move.Kind != MoveKind.TableauToTableau) return -1;
         var start = _state.Length(move.From) - move.Count;
         if (start == 0) return move.From;
         if (start <= _state.FaceDown(move.From)) return -1;

@@ -11,9 +11,11 @@ internal sealed partial class KlondikeState
     /// <summary>
     /// The moves that use a place just freed: after a run is split off a face-up card, that card going
     /// up or the moved card's twin coming onto it; after a pile is emptied, a King coming onto it.
-    /// A split or an emptying made for anything else can wait, so only these follow it.
+    /// A split or an emptying made for anything else can wait, so only these follow it. A card just
+    /// laid down (<paramref name="moved"/> on top of <paramref name="pile"/>) waits for a card to come
+    /// onto it, or, when it came from a foundation, for another foundation card to come down.
     /// </summary>
-    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved)
+    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved, bool fromFoundation)
     {
         var end = start;
         ulong wanted;
@@ -25,14 +27,14 @@ internal sealed partial class KlondikeState
         {
             var top = Top(pile);
             wanted = FitsOn[top] & ~(1UL << moved);
-            if (CanGoUp(top))
+            if (CanGoUp(top) && top != moved)
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
         // Which talon and foundation cards lead somewhere matters only when one of them is wanted.
         ulong foundationTops = 0;
         for (var suit = 0; suit < 4; suit++)
             if (_foundation[suit] > 0) foundationTops |= 1UL << CardOf(_foundation[suit], suit);
-        if ((wanted & (_talonMask | foundationTops)) != 0) FindMovable();
+        if (fromFoundation || (wanted & (_talonMask | foundationTops)) != 0) FindMovable();
         for (var from = 0; from < Piles && (wanted & _faceUpMask) != 0; from++)
         {
             if (from == pile) continue;
@@ -58,6 +60,9 @@ internal sealed partial class KlondikeState
             if ((wanted & (1UL << card)) != 0 && WorthBringingDown(card))
                 buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)pile, Card = card, Score = 5 };
         }
+        // Cards come down from the foundations as a group before any is used, so one may follow another.
+        if (fromFoundation)
+            for (var suit = 0; suit < 4; suit++) AddFoundationMoves(buffer, ref end, FirstEmptyPile(), suit, exceptPile: pile);
         SortByScore(buffer, start, end);
         return end;
     }

@@ -25,6 +25,13 @@ internal sealed partial class KlondikeState
     /// </summary>
     public bool Prune { get; set; } = true;
 
+    /// <summary>
+    /// A narrower game for a quick first look: every card that can go up goes up at once and none comes
+    /// back. Most winnable deals stay winnable so, and their trees are far smaller; a verdict of
+    /// impossible under it proves nothing.
+    /// </summary>
+    public bool Streamline { get; set; }
+
     private bool IsKing(byte card) => SolverCard.Rank(card) == _topRank;
 
     public bool CanGoUp(byte card) => _foundation[SolverCard.Suit(card)] == SolverCard.Rank(card) - 1;
@@ -37,7 +44,7 @@ internal sealed partial class KlondikeState
     public bool IsSafeToFoundation(byte card)
     {
         var rank = SolverCard.Rank(card);
-        if (rank <= 2) return true;
+        if (rank <= 2 || Streamline) return true;
         var suit = SolverCard.Suit(card);
         var otherColour = suit < 2 ? 2 : 0;
         return _foundation[otherColour] >= rank - 1 && _foundation[otherColour + 1] >= rank - 1
@@ -342,20 +349,22 @@ internal sealed partial class KlondikeState
     /// </summary>
     private void AddFoundationMoves(SolverMove[] buffer, ref int end, int firstEmpty)
     {
-        for (var suit = 0; suit < 4; suit++)
+        for (var suit = 0; suit < 4; suit++) AddFoundationMoves(buffer, ref end, firstEmpty, suit);
+    }
+
+    private void AddFoundationMoves(SolverMove[] buffer, ref int end, int firstEmpty, int suit, int exceptPile = -1)
+    {
+        var rank = _foundation[suit];
+        if (rank == 0) return;
+        var card = SolverCard.Make(rank, suit);
+        if (Prune && (IsSafeToFoundation(card) || !WorthBringingDown(card))) return;
+        for (var to = 0; to < Piles; to++)
         {
-            var rank = _foundation[suit];
-            if (rank == 0) continue;
-            var card = SolverCard.Make(rank, suit);
-            if (Prune && (IsSafeToFoundation(card) || !WorthBringingDown(card))) continue;
-            for (var to = 0; to < Piles; to++)
+            if (to == exceptPile || (_length[to] == 0 ? !IsKing(card) || to != firstEmpty : !SolverCard.Fits(card, Top(to)))) continue;
+            buffer[end++] = new SolverMove
             {
-                if (_length[to] == 0 ? !IsKing(card) || to != firstEmpty : !SolverCard.Fits(card, Top(to))) continue;
-                buffer[end++] = new SolverMove
-                {
-                    Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)to, Card = card, Score = 5,
-                };
-            }
+                Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)to, Card = card, Score = 5,
+            };
         }
     }
 

@@ -35,6 +35,9 @@ internal sealed partial class KlondikeState
     // Draw one with no recycle limit: every talon card stays within reach whatever is played.
     private readonly bool _keepsReach;
 
+    /// <summary>True when every talon card stays within reach whatever is played (draw one, no limit).</summary>
+    public bool KeepsReach => _keepsReach;
+
     public SolverRules Rules { get; }
     public int Recycles => _recycles;
     public int TalonLength => _talonLength;

@@ -11,6 +11,7 @@ internal static class BatchCommand
     public static int Run(ToolArguments options, TextWriter output)
     {
         var (rules, limits, count, firstSeed, threads) = options.Run(2, 1000);
+        var verdicts = options.Text("verdicts");
         options.RejectUnknown();
 
         var deals = Enumerable.Range(0, count).Select(i => Deal.FromSeed(firstSeed + i)).ToList();
@@ -25,6 +26,11 @@ internal static class BatchCommand
             .Where(x => x.r.Outcome == SolveOutcome.Won && TableReplay.Check(deals[x.i], rules, x.r.Moves) is not null)
             .Select(x => firstSeed + x.i).ToList();
         Report(output, results, clock.Elapsed);
+        var undecided = results.Select((r, i) => (r, i)).Where(x => !x.r.IsDecided).Select(x => firstSeed + x.i).ToList();
+        if (undecided.Count > 0) output.WriteLine($"undecided seeds: {string.Join(" ", undecided)}");
+        if (verdicts is not null)
+            File.WriteAllLines(verdicts, results.Select((r, i) =>
+                $"{firstSeed + i} {r.Outcome.ToString().ToLowerInvariant()} {r.Nodes} {r.Elapsed.TotalMilliseconds:f1}"));
         if (failures.Count > 0) output.WriteLine($"REPLAY FAILED for seeds {string.Join(", ", failures)}");
         return failures.Count == 0 ? 0 : 1;
     }

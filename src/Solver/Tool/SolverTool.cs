@@ -10,7 +10,9 @@ public static class SolverTool
     private const string Usage = """
         usage: Solver <command> [options]
           solve <deal string> | --seed N     solve one deal and print the winning line
-          batch --count N [--start-seed S]   solve random deals, print the verdict table and times
+          batch --count N [--start-seed S] [--verdicts FILE]
+                                             solve random deals, print the verdict table and times
+                                             (and one line per deal: seed, verdict, nodes, ms)
           generate --out FILE [--count N]    write the winning-deal table (both draw modes, Vegas recycle limit)
           verify --in FILE                   solve every stored deal again and replay its line
           reshuffle --in FILE [--deals N] [--shuffles K]
@@ -18,7 +20,8 @@ public static class SolverTool
           crosscheck [--top-rank R] [--count N]
                                              reduced decks: pruned and plain search must agree
         rules:   --draw 1|3 (default 1), --vegas (recycle limit: 1 in draw one, 3 in draw three)
-        budgets: --time SECONDS, --nodes N, --table-mb MB (visited-set memory per thread), --threads T
+        budgets: --time SECONDS, --nodes N, --table-mb MB (visited-set memory per thread), --threads T,
+                 --streamline SHARE (of the budgets spent first looking for a win in a narrower game; 0 to 1)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -66,7 +66,17 @@ internal sealed class ToolArguments
     public SolverLimits Limits(double seconds) => new(
         Int("nodes", (int)Math.Min(int.MaxValue, SolverLimits.Default.NodeBudget), 1),
         TimeSpan.FromSeconds(Number("time", seconds)),
-        (long)Int("table-mb", (int)(SolverLimits.Default.TableBytes >> 20), 1, 16384) << 20);
+        (long)Int("table-mb", (int)(SolverLimits.Default.TableBytes >> 20), 1, 16384) << 20,
+        Share("streamline", SolverLimits.Default.StreamlineShare));
+
+    private double Share(string name, double fallback)
+    {
+        var text = Text(name);
+        if (text is null) return fallback;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value is < 0 or > 1)
+            throw new ToolException($"--{name} takes a share from 0 to 1, not '{text}'");
+        return value;
+    }
 
     public int Threads() => Int("threads", Environment.ProcessorCount, 1, 1024);
 

@@ -88,6 +88,31 @@ public class SolverVerdictTests
         Assert.All(won, x => Assert.Null(TableReplay.Check(x.Deal, rules, x.Result.Moves)));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void The_first_looks_in_narrower_and_looser_games_never_change_a_verdict(int draw, bool vegas)
+    {
+        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var plain = Fixtures.Limits with { NodeBudget = 200_000, StreamlineShare = 0, RelaxedShare = 0 };
+        var staged = Fixtures.Limits with { NodeBudget = 200_000 };
+        var verdicts = new List<SolveOutcome>();
+        foreach (var deal in Enumerable.Range(30, 20).Select(Deal.FromSeed))
+        {
+            var single = new KlondikeSolver(rules, plain).Solve(deal).Outcome;
+            var result = new KlondikeSolver(rules, staged).Solve(deal);
+            if (single == SolveOutcome.Undecided || !result.IsDecided) continue;
+
+            Assert.Equal(single, result.Outcome);
+            if (result.Outcome == SolveOutcome.Won) Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+            verdicts.Add(result.Outcome);
+        }
+        Assert.Contains(SolveOutcome.Won, verdicts);
+        Assert.Contains(SolveOutcome.Impossible, verdicts);
+    }
+
     [Fact]
     public void A_spent_node_budget_is_reported_as_undecided()
     {

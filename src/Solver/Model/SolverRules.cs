@@ -20,11 +20,13 @@ public sealed record SolverRules(int DrawCount, int? RecycleLimit)
 }
 
 /// <summary>
-/// Budgets of one solve. The transposition table never grows past <see cref="TableBytes"/>. Up to
-/// <see cref="StreamlineShare"/> of the budgets goes to a quick look for a win in a narrower game
-/// before the full search.
+/// Budgets of one solve. The transposition table never grows past <see cref="TableBytes"/>. Before
+/// the full search, up to <see cref="StreamlineShare"/> of the budgets goes to a quick look for a win
+/// in a narrower game, and, for rules other than draw one with no recycle limit, up to
+/// <see cref="RelaxedShare"/> to proving the deal lost under those looser rules.
 /// </summary>
-public sealed record SolverLimits(long NodeBudget, TimeSpan TimeBudget, long TableBytes, double StreamlineShare = 0.25)
+public sealed record SolverLimits(
+    long NodeBudget, TimeSpan TimeBudget, long TableBytes, double StreamlineShare = 0.25, double RelaxedShare = 0.5)
 {
     public static SolverLimits Default { get; } = new(50_000_000, TimeSpan.FromSeconds(10), 64L << 20);
 }

@@ -71,14 +71,28 @@ public sealed class KlondikeSolver
         if (!_exhaustive && _limits.StreamlineShare > 0)
         {
             // A win found in the narrower game is a win; anything else leaves it to the full search.
-            var share = (long)((deadline - started) * _limits.StreamlineShare);
-            var quick = Search(deal, started, started + share, (long)(_limits.NodeBudget * _limits.StreamlineShare), streamline: true);
+            var quick = Search(deal, started, Share(started, deadline, _limits.StreamlineShare), Share(_limits.NodeBudget, _limits.StreamlineShare), streamline: true);
             if (quick.Outcome == SolveOutcome.Won) return quick;
             spent = quick.Nodes;
+        }
+        if (!_exhaustive && _limits.RelaxedShare > 0 && !_state.KeepsReach)
+        {
+            // Draw one with no recycle limit can play any line this game can, so a deal it cannot win
+            // is lost here too, and that search is far smaller.
+            _relaxed ??= new KlondikeSolver(SolverRules.Unlimited(1), _limits, exhaustive: false) { _table = _table };
+            var relaxed = _relaxed.Search(deal, started, Share(started, deadline, _limits.RelaxedShare), Share(_limits.NodeBudget, _limits.RelaxedShare), streamline: false);
+            spent += relaxed.Nodes;
+            if (relaxed.Outcome == SolveOutcome.Impossible) return relaxed with { Nodes = spent };
         }
         var full = Search(deal, started, deadline, _limits.NodeBudget - spent, streamline: false);
         return spent == 0 ? full : full with { Nodes = full.Nodes + spent };
     }
+
+    private KlondikeSolver? _relaxed;
+
+    private static long Share(long from, long to, double share) => from + (long)((to - from) * share);
+
+    private static long Share(long budget, double share) => (long)(budget * share);
 
     private SolveResult Search(Deal deal, long started, long deadline, long nodeBudget, bool streamline)
     {

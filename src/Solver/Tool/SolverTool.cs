@@ -21,7 +21,8 @@ public static class SolverTool
                                              reduced decks: pruned and plain search must agree
         rules:   --draw 1|3 (default 1), --vegas (recycle limit: 1 in draw one, 3 in draw three)
         budgets: --time SECONDS, --nodes N, --table-mb MB (visited-set memory per thread), --threads T,
-                 --streamline SHARE (of the budgets spent first looking for a win in a narrower game; 0 to 1)
+                 --streamline SHARE (of the budgets spent first looking for a win in a narrower game; 0 to 1),
+                 --relaxed SHARE (then trying to prove the deal lost in draw one with no limit; 0 to 1)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -67,7 +67,8 @@ internal sealed class ToolArguments
         Int("nodes", (int)Math.Min(int.MaxValue, SolverLimits.Default.NodeBudget), 1),
         TimeSpan.FromSeconds(Number("time", seconds)),
         (long)Int("table-mb", (int)(SolverLimits.Default.TableBytes >> 20), 1, 16384) << 20,
-        Share("streamline", SolverLimits.Default.StreamlineShare));
+        Share("streamline", SolverLimits.Default.StreamlineShare),
+        Share("relaxed", SolverLimits.Default.RelaxedShare));
 
     private double Share(string name, double fallback)
     {

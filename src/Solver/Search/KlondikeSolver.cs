@@ -132,11 +132,15 @@ public sealed class KlondikeSolver
             var safeCount = _state.PlaySafeMoves(_safeMoves, safeStart);
             if (_state.IsWon) return Won(deal, depth, move, safeStart, safeCount, nodes, started);
 
-            // A split or an emptying still waiting for its use is a passing board: searched only for
-            // that use and not recorded.
+            // A split, an emptying or a card laid down still waiting for its use is a passing board:
+            // searched only for that use and not recorded.
             var passing = freed >= 0 && (_state.Length(freed) == 0 ? uncovered == SolverCard.None
                                                                     : _state.Top(freed) == uncovered);
-            var visit = passing ? VisitResult.New : Visit();
+            // Foundation cards that come down as a group would be searched once per order they came
+            // down in, so those passing boards are recorded along with the card just brought down.
+            var visit = !passing ? Visit()
+                : move.Kind == MoveKind.FoundationToTableau ? Visit(Zobrist.DownFromFoundation[move.Card])
+                : VisitResult.New;
             if (visit != VisitResult.New)
             {
                 if (visit == VisitResult.Full) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Memory);
@@ -190,9 +194,9 @@ public sealed class KlondikeSolver
     /// Records the current board. Under a recycle limit a board already reached with no more recycles
     /// used counts as seen: everything open to this one was open to it.
     /// </summary>
-    private VisitResult Visit()
+    private VisitResult Visit(ulong pending = 0)
     {
-        var hash = _state.BoardHash;
+        var hash = _state.BoardHash ^ pending;
         if (_ignoreWaste) hash ^= Zobrist.Waste[_state.Waste];
         if (_costedVisits) return _table!.Improve(hash ^ Zobrist.Waste[_state.Waste], (ushort)(_state.Recycles << 8 | _state.Waste));
         if (_wasteClasses)

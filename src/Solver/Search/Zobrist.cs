@@ -16,10 +16,13 @@ internal static class Zobrist
     public static readonly ulong[] Waste = new ulong[SolverCard.Count + 1];
     public static readonly ulong[] Recycles = new ulong[16];
 
+    /// <summary>Keys a board whose last move brought this card down from a foundation, still unused.</summary>
+    public static readonly ulong[] DownFromFoundation = new ulong[SolverCard.Count];
+
     static Zobrist()
     {
         var random = new Random(0x5EED);
-        foreach (var table in new[] { TableauKeys, Talon, Waste, Recycles })
+        foreach (var table in new[] { TableauKeys, Talon, Waste, Recycles, DownFromFoundation })
             for (var i = 0; i < table.Length; i++) table[i] = (ulong)random.NextInt64() ^ ((ulong)random.Next() << 63);
     }
 

@@ -132,12 +132,13 @@ public sealed class KlondikeSolver
             var safeCount = _state.PlaySafeMoves(_safeMoves, safeStart);
             if (_state.IsWon) return Won(deal, depth, move, safeStart, safeCount, nodes, started);
 
-            // A split, an emptying or a card laid down still waiting for its use is a passing board:
-            // searched only for that use and not recorded.
+            // A split, an emptying or a card laid down still waiting for its use is a passing board,
+            // searched only for that use.
             var passing = freed >= 0 && (_state.Length(freed) == 0 ? uncovered == SolverCard.None
                                                                     : _state.Top(freed) == uncovered);
-            // Foundation cards that come down as a group would be searched once per order they came
-            // down in, so those passing boards are recorded along with the card just brought down.
+            // Passing boards are not recorded, except that foundation cards coming down as a group
+            // would be searched once per order they came down in: those boards are recorded along
+            // with the card just brought down.
             var visit = !passing ? Visit()
                 : move.Kind == MoveKind.FoundationToTableau ? Visit(Zobrist.DownFromFoundation[move.Card])
                 : VisitResult.New;
@@ -168,8 +169,9 @@ public sealed class KlondikeSolver
     }
 
     /// <summary>
-    /// The pile whose place a tableau move frees for a follow-up (a split run uncovers a face-up card,
-    /// a whole pile moves off), with the card uncovered (none for an emptied pile); −1 otherwise.
+    /// The pile where a move leaves a place waiting for a follow-up (a split run uncovers a face-up
+    /// card, a whole pile moves off, a card is laid down), with the card left waiting there (none for
+    /// an emptied pile); −1 otherwise.
     /// </summary>
     private int FreedPlace(in SolverMove move, out byte uncovered)
     {

@@ -47,12 +47,16 @@ internal sealed class ToolArguments
         return value;
     }
 
-    public double Number(string name, double fallback)
+    public double Number(string name, double fallback) => Decimal(name, fallback, v => v > 0, "a positive number");
+
+    private double Share(string name, double fallback) => Decimal(name, fallback, v => v is >= 0 and <= 1, "a share from 0 to 1");
+
+    private double Decimal(string name, double fallback, Func<double, bool> valid, string expected)
     {
         var text = Text(name);
         if (text is null) return fallback;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value <= 0)
-            throw new ToolException($"--{name} takes a positive number, not '{text}'");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !valid(value))
+            throw new ToolException($"--{name} takes {expected}, not '{text}'");
         return value;
     }
 
@@ -69,15 +73,6 @@ internal sealed class ToolArguments
         (long)Int("table-mb", (int)(SolverLimits.Default.TableBytes >> 20), 1, 16384) << 20,
         Share("streamline", SolverLimits.Default.StreamlineShare),
         Share("relaxed", SolverLimits.Default.RelaxedShare));
-
-    private double Share(string name, double fallback)
-    {
-        var text = Text(name);
-        if (text is null) return fallback;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value is < 0 or > 1)
-            throw new ToolException($"--{name} takes a share from 0 to 1, not '{text}'");
-        return value;
-    }
 
     public int Threads() => Int("threads", Environment.ProcessorCount, 1, 1024);
 

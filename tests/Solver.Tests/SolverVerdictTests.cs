@@ -57,6 +57,22 @@ public class SolverVerdictTests
     }
 
     [Fact]
+    public void A_card_gone_up_may_wait_for_the_card_on_its_successor_to_go_up_before_the_successor()
+    {
+        // Seed 434 in draw three with three recycles: the line plays Three of spades up, then the Three
+        // of hearts off the Four of spades, then that Four; a search that let a card go up only for its
+        // successor's own move called the deal impossible.
+        var deal = Deal.FromSeed(434);
+        var rules = SolverRules.Vegas(3);
+        var fullSearchOnly = Fixtures.Limits with { StreamlineShare = 0, RelaxedShare = 0 };
+
+        var result = new KlondikeSolver(rules, fullSearchOnly).Solve(deal);
+
+        Assert.Equal(SolveOutcome.Won, result.Outcome);
+        Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+    }
+
+    [Fact]
     public void The_recycle_limit_holds_inside_stock_moves()
     {
         // Seed 90 in draw one: won with unlimited recycles (its line recycles more than once),

@@ -134,8 +134,10 @@ public sealed class KlondikeSolver
 
             // A split, an emptying or a card laid down still waiting for its use is a passing board,
             // searched only for that use.
+            // A card that went up and let another go up safely has served already.
             var passing = freed >= 0 && (_state.Length(freed) == 0 ? uncovered == SolverCard.None
-                                                                    : _state.Top(freed) == uncovered);
+                                                                    : _state.Top(freed) == uncovered)
+                          && (move.Kind != MoveKind.TableauToFoundation || safeCount == 0);
             // Passing boards are not recorded, except that foundation cards coming down as a group
             // would be searched once per order they came down in: those boards are recorded along
             // with the card just brought down.
@@ -163,7 +165,7 @@ public sealed class KlondikeSolver
             child.SafeCount = safeCount;
             child.Start = child.Next = childStart;
             child.End = passing
-                ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card, move.Kind == MoveKind.FoundationToTableau)
+                ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card, move.Kind)
                 : _state.GenerateMoves(_moves, childStart);
         }
     }
@@ -183,6 +185,15 @@ public sealed class KlondikeSolver
         {
             uncovered = move.Card;
             return move.To;
+        }
+        if (move.Kind == MoveKind.TableauToFoundation)
+        {
+            // Going up without turning a card only serves the card beneath or the next of the suit.
+            var below = _state.Length(move.From) - 1;
+            if (below == 0) return move.From;
+            if (below <= _state.FaceDown(move.From)) return -1;
+            uncovered = _state.At(move.From, below - 1);
+            return move.From;
         }
         if (move.Kind != MoveKind.TableauToTableau) return -1;
         var start = _state.Length(move.From) - move.Count;

@@ -4,19 +4,24 @@ namespace Klondike.Solver.Search;
 
 internal sealed partial class KlondikeState
 {
-    // While generating follow-ups: the pile being served and the talon cards that may go there.
+    // While generating follow-ups: the pile being served, the talon cards that may go there and the
+    // talon card that may go up.
     private int _followUpPile = -1;
     private ulong _followUpCards;
+    private ulong _followUpRising;
 
     /// <summary>
     /// The moves that use a place just freed: after a run is split off a face-up card, that card going
     /// up or the moved card's twin coming onto it; after a pile is emptied, a King coming onto it.
     /// A split or an emptying made for anything else can wait, so only these follow it. A card just
     /// laid down (<paramref name="moved"/> on top of <paramref name="pile"/>) waits for a card to come
-    /// onto it, or, when it came from a foundation, for another foundation card to come down.
+    /// onto it, or, when it came from a foundation, for another foundation card to come down. A card
+    /// that went up from over a face-up card (<paramref name="moved"/> off <paramref name="pile"/>)
+    /// served that card, as a split does, or the next card of its suit: going up, or being uncovered.
     /// </summary>
-    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved, bool fromFoundation)
+    public int GenerateFollowUps(SolverMove[] buffer, int start, int pile, byte moved, MoveKind cause)
     {
+        var fromFoundation = cause == MoveKind.FoundationToTableau;
         var end = start;
         ulong wanted;
         if (_length[pile] == 0)
@@ -49,9 +54,11 @@ internal sealed partial class KlondikeState
                 };
             }
         }
+        var rising = cause == MoveKind.TableauToFoundation ? AddSuccessorMoves(buffer, ref end, moved, pile) : 0;
         _followUpPile = pile;
         _followUpCards = wanted;
-        if ((wanted & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile);
+        _followUpRising = rising;
+        if (((wanted | rising) & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile);
         _followUpPile = -1;
         for (var suit = 0; suit < 4 && (wanted & foundationTops) != 0; suit++)
         {
@@ -65,5 +72,51 @@ internal sealed partial class KlondikeState
             for (var suit = 0; suit < 4; suit++) AddFoundationMoves(buffer, ref end, FirstEmptyPile(), suit, exceptPile: pile);
         SortByScore(buffer, start, end);
         return end;
+    }
+
+    /// <summary>
+    /// After <paramref name="card"/> went up: its successor going up from a tableau top, or the cards
+    /// on the successor starting to leave it (any part of them moving, the top one going up). Returns
+    /// the successor's bit when it lies in the talon instead. Moves onto <paramref name="pile"/>, or
+    /// from it going up, are the served card's own follow-ups and are not repeated.
+    /// </summary>
+    private ulong AddSuccessorMoves(SolverMove[] buffer, ref int end, byte card, int pile)
+    {
+        if (SolverCard.Rank(card) >= _topRank) return 0;
+        var successor = (byte)(card + 1);
+        var bit = 1UL << successor;
+        if ((_talonMask & bit) != 0) return bit;
+        if ((_faceUpMask & bit) == 0) return 0;
+        for (var from = 0; from < Piles; from++)
+        {
+            var length = _length[from];
+            for (var i = _down[from]; i < length; i++)
+            {
+                if (At(from, i) != successor) continue;
+                if (i == length - 1)
+                {
+                    buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = successor, Score = 300 };
+                    return 0;
+                }
+                var top = At(from, length - 1);
+                if (CanGoUp(top) && from != pile)
+                    buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = top, Score = 300 };
+                for (var j = i + 1; j < length; j++)
+                {
+                    var baseCard = At(from, j);
+                    for (var to = 0; to < Piles; to++)
+                    {
+                        if (to == from || to == pile || _length[to] == 0 || !SolverCard.Fits(baseCard, Top(to))) continue;
+                        buffer[end++] = new SolverMove
+                        {
+                            Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to,
+                            Count = (byte)(length - j), Card = baseCard, Score = 250,
+                        };
+                    }
+                }
+                return 0;
+            }
+        }
+        return 0;
     }
 }

@@ -306,6 +306,12 @@ internal sealed partial class KlondikeState
         };
         if (_followUpPile >= 0)
         {
+            if ((_followUpRising & (1UL << card)) != 0 && CanGoUp(card))
+            {
+                template.Kind = MoveKind.TalonToFoundation;
+                template.Score = (short)(200 - draws - (recycle ? 50 : 0));
+                buffer[end++] = template;
+            }
             // The card brought in has to serve in turn, as in any other move from the talon.
             if ((_followUpCards & (1UL << card)) == 0 || (_keepsReach && !SomethingFitsOn(card))) return;
             template.Kind = MoveKind.TalonToTableau;

@@ -138,11 +138,11 @@ public sealed class KlondikeSolver
             var passing = freed >= 0 && (_state.Length(freed) == 0 ? uncovered == SolverCard.None
                                                                     : _state.Top(freed) == uncovered)
                           && (move.Kind != MoveKind.TableauToFoundation || safeCount == 0);
-            // Passing boards are not recorded, except that foundation cards coming down as a group
-            // would be searched once per order they came down in: those boards are recorded along
-            // with the card just brought down.
+            // Passing boards are not recorded, except after foundation moves: cards going up or
+            // coming down as a group would be searched once per order they moved in. Those boards
+            // are recorded along with what they wait for.
             var visit = !passing ? Visit()
-                : move.Kind == MoveKind.FoundationToTableau ? Visit(Zobrist.DownFromFoundation[move.Card])
+                : move.Kind is MoveKind.FoundationToTableau or MoveKind.TableauToFoundation ? Visit(Zobrist.Pending(uncovered, move.Card))
                 : VisitResult.New;
             if (visit != VisitResult.New)
             {

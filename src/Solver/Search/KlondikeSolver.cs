@@ -188,7 +188,7 @@ public sealed class KlondikeSolver
         }
         if (move.Kind == MoveKind.TableauToFoundation)
         {
-            // Going up without turning a card only serves the card beneath or the next of the suit.
+            // Going up without turning a card only serves the place it leaves or the next of the suit.
             var below = _state.Length(move.From) - 1;
             if (below == 0) return move.From;
             if (below <= _state.FaceDown(move.From)) return -1;

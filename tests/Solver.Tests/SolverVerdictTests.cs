@@ -129,6 +129,35 @@ public class SolverVerdictTests
         Assert.Contains(SolveOutcome.Impossible, verdicts);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void Short_spells_in_shuffled_orders_reach_the_verdicts_of_one_long_search(int draw, bool vegas)
+    {
+        // Spells of a few hundred nodes restart hundreds of times per deal: a board wrongly kept as
+        // settled after a stopped spell would cut off wins, and work redone would multiply the nodes.
+        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var oneSpell = Fixtures.Limits with { NodeBudget = 300_000, StreamlineShare = 0, RelaxedShare = 0, SpellNodes = 0 };
+        var shortSpells = oneSpell with { NodeBudget = 600_000, SpellNodes = 300 };
+        var verdicts = new List<SolveOutcome>();
+        foreach (var deal in Enumerable.Range(50, 20).Select(Deal.FromSeed))
+        {
+            var single = new KlondikeSolver(rules, oneSpell).Solve(deal);
+            var spelled = new KlondikeSolver(rules, shortSpells).Solve(deal);
+            // Another order may take longer to find a win; it must never find a different verdict.
+            if (!single.IsDecided || !spelled.IsDecided) continue;
+
+            Assert.Equal(single.Outcome, spelled.Outcome);
+            if (spelled.Outcome == SolveOutcome.Won) Assert.Null(TableReplay.Check(deal, rules, spelled.Moves));
+            else Assert.True(spelled.Nodes < single.Nodes * 3 / 2 + 10_000, $"{spelled.Nodes:n0} nodes in spells, {single.Nodes:n0} in one");
+            verdicts.Add(spelled.Outcome);
+        }
+        Assert.Contains(SolveOutcome.Won, verdicts);
+        Assert.Contains(SolveOutcome.Impossible, verdicts);
+    }
+
     [Fact]
     public void A_spent_node_budget_is_reported_as_undecided()
     {

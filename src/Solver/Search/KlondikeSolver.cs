@@ -60,6 +60,7 @@ public sealed class KlondikeSolver
     {
         public int Start, End, Next, SafeStart, SafeCount;
         public SolverMove Applied;
+        public ulong Key;    // the board's entry in the visited set, 0 when not recorded
     }
 
     public SolveResult Solve(Deal deal)
@@ -71,7 +72,7 @@ public sealed class KlondikeSolver
         if (!_exhaustive && _limits.StreamlineShare > 0)
         {
             // A win found in the narrower game is a win; anything else leaves it to the full search.
-            var quick = Search(deal, started, Share(started, deadline, _limits.StreamlineShare), Share(_limits.NodeBudget, _limits.StreamlineShare), streamline: true);
+            var quick = Stage(deal, started, Share(started, deadline, _limits.StreamlineShare), Share(_limits.NodeBudget, _limits.StreamlineShare), streamline: true);
             if (quick.Outcome == SolveOutcome.Won) return quick;
             spent = quick.Nodes;
         }
@@ -80,11 +81,11 @@ public sealed class KlondikeSolver
             // Draw one with no recycle limit can play any line this game can, so a deal it cannot win
             // is lost here too, and that search is far smaller.
             _relaxed ??= new KlondikeSolver(SolverRules.Unlimited(1), _limits, exhaustive: false) { _table = _table };
-            var relaxed = _relaxed.Search(deal, started, Share(started, deadline, _limits.RelaxedShare), Share(_limits.NodeBudget, _limits.RelaxedShare), streamline: false);
+            var relaxed = _relaxed.Stage(deal, started, Share(started, deadline, _limits.RelaxedShare), Share(_limits.NodeBudget, _limits.RelaxedShare), streamline: false);
             spent += relaxed.Nodes;
             if (relaxed.Outcome == SolveOutcome.Impossible) return relaxed with { Nodes = spent };
         }
-        var full = Search(deal, started, deadline, _limits.NodeBudget - spent, streamline: false);
+        var full = Stage(deal, started, deadline, _limits.NodeBudget - spent, streamline: false);
         return spent == 0 ? full : full with { Nodes = full.Nodes + spent };
     }
 
@@ -94,10 +95,42 @@ public sealed class KlondikeSolver
 
     private static long Share(long budget, double share) => (long)(budget * share);
 
-    private SolveResult Search(Deal deal, long started, long deadline, long nodeBudget, bool streamline)
+    /// <summary>
+    /// One search of the deal, made as spells of growing node budgets over one visited set, each spell
+    /// after the first in a freshly shuffled move order. How long a search takes to find a win varies
+    /// enormously with the order, so short spells in many orders find most wins far sooner than one
+    /// long one. A stopped spell forgets the boards it had not finished, so the boards it finished stay
+    /// settled and a deal without a win costs hardly more than one spell would.
+    /// </summary>
+    private SolveResult Stage(Deal deal, long started, long deadline, long nodeBudget, bool streamline)
     {
         _table!.Clear();
         _state.Streamline = streamline;
+        long spent = 0;
+        var spells = !_exhaustive && _limits.SpellNodes > 0;
+        for (var spell = 1; ; spell++)
+        {
+            _state.Shuffle = spell == 1 ? 0 : 0x9E3779B97F4A7C15UL * (ulong)spell;
+            var spellBudget = spells ? _limits.SpellNodes * Luby(spell) : long.MaxValue;
+            var budget = Math.Min(spellBudget, nodeBudget - spent);
+            var result = Search(deal, started, deadline, budget);
+            spent += result.Nodes;
+            if (result.StoppedBy != SolveStop.Nodes || budget < spellBudget || spent >= nodeBudget) return result with { Nodes = spent };
+        }
+    }
+
+    /// <summary>The Luby sequence 1, 1, 2, 1, 1, 2, 4, 1, …: its i-th term (from 1).</summary>
+    private static long Luby(int i)
+    {
+        for (var k = 1; ; k++)
+        {
+            if (i == (1 << k) - 1) return 1L << (k - 1);
+            if (i < (1 << k) - 1) return Luby(i - (1 << (k - 1)) + 1);
+        }
+    }
+
+    private SolveResult Search(Deal deal, long started, long deadline, long nodeBudget)
+    {
         _state.Load(deal);
 
         long nodes = 0;
@@ -107,7 +140,7 @@ public sealed class KlondikeSolver
         root.SafeCount = _state.PlaySafeMoves(_safeMoves, 0);
         if (_state.IsWon) return Won(deal, 0, null, 0, 0, nodes, started);
         if (!_exhaustive && _state.HasDeadlock()) return Result(SolveOutcome.Impossible, [], nodes, started, SolveStop.None);
-        Visit();
+        root.Key = Visit(out var rootKey) == VisitResult.New ? rootKey : 0;
         root.Start = root.Next = 0;
         root.End = _state.GenerateMoves(_moves, 0);
 
@@ -141,8 +174,9 @@ public sealed class KlondikeSolver
             // Passing boards are not recorded, except after foundation moves: cards going up or
             // coming down as a group would be searched once per order they moved in. Those boards
             // are recorded along with what they wait for.
-            var visit = !passing ? Visit()
-                : move.Kind is MoveKind.FoundationToTableau or MoveKind.TableauToFoundation ? Visit(Zobrist.Pending(uncovered, move.Card))
+            ulong key = 0;
+            var visit = !passing ? Visit(out key)
+                : move.Kind is MoveKind.FoundationToTableau or MoveKind.TableauToFoundation ? Visit(out key, Zobrist.Pending(uncovered, move.Card))
                 : VisitResult.New;
             if (visit != VisitResult.New)
             {
@@ -152,7 +186,11 @@ public sealed class KlondikeSolver
                 continue;
             }
 
-            if (nodes >= nodeBudget) return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Nodes);
+            if (nodes >= nodeBudget)
+            {
+                Forget(depth, key);
+                return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Nodes);
+            }
             if (nodes % TimeCheckInterval == 0 && Stopwatch.GetTimestamp() > deadline)
                 return Result(SolveOutcome.Undecided, [], nodes, started, SolveStop.Time);
 
@@ -161,6 +199,7 @@ public sealed class KlondikeSolver
             EnsureFrameRoom(depth + 1);
             ref var child = ref _frames[++depth];
             child.Applied = move;
+            child.Key = key;
             child.SafeStart = safeStart;
             child.SafeCount = safeCount;
             child.Start = child.Next = childStart;
@@ -204,25 +243,45 @@ public sealed class KlondikeSolver
     }
 
     /// <summary>
-    /// Records the current board. Under a recycle limit a board already reached with no more recycles
-    /// used counts as seen: everything open to this one was open to it.
+    /// Records the current board, giving its entry in <paramref name="key"/>. Under a recycle limit a
+    /// board already reached with no more recycles used counts as seen: everything open to this one
+    /// was open to it.
     /// </summary>
-    private VisitResult Visit(ulong pending = 0)
+    private VisitResult Visit(out ulong key, ulong pending = 0)
     {
         var hash = _state.BoardHash ^ pending;
-        if (_ignoreWaste) hash ^= Zobrist.Waste[_state.Waste];
-        if (_costedVisits) return _table!.Improve(hash ^ Zobrist.Waste[_state.Waste], (ushort)(_state.Recycles << 8 | _state.Waste));
+        var waste = _state.Waste;
+        if (_ignoreWaste) hash ^= Zobrist.Waste[waste];
+        if (_costedVisits)
+        {
+            key = hash ^ Zobrist.Waste[waste];
+            return _table!.Improve(key, (ushort)(_state.Recycles << 8 | waste));
+        }
         if (_wasteClasses)
         {
-            var waste = _state.Waste;
             var alignment = waste % 3 == 0 || waste == _state.TalonLength ? 0 : waste % 3;
-            return _table!.Improve(hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[alignment], (ushort)(alignment == 0 ? 0 : waste));
+            key = hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[alignment];
+            return _table!.Improve(key, (ushort)(alignment == 0 ? 0 : waste));
         }
-        if (_rules.RecycleLimit is null) return _table!.Add(hash);
+        key = hash;
+        if (_rules.RecycleLimit is null) return _table!.Add(key);
         var recycles = _state.Recycles;
         for (var r = 0; r < recycles; r++)
             if (_table!.Contains(hash ^ Zobrist.Recycles[r])) return VisitResult.Seen;
-        return _table!.Add(hash ^ Zobrist.Recycles[recycles]);
+        key = hash ^ Zobrist.Recycles[recycles];
+        return _table!.Add(key);
+    }
+
+    /// <summary>
+    /// Forgets the boards of a stopped spell that were not searched to the end: those on its line down
+    /// to <paramref name="depth"/>, and the board just reached (<paramref name="last"/>). Every board
+    /// left in the set was searched in full.
+    /// </summary>
+    private void Forget(int depth, ulong last)
+    {
+        if (last != 0) _table!.Forget(last);
+        for (var d = depth; d >= 0; d--)
+            if (_frames[d].Key != 0) _table!.Forget(_frames[d].Key);
     }
 
     private void UndoSafeMoves(int start, int count)

@@ -374,8 +374,28 @@ internal sealed partial class KlondikeState
         }
     }
 
-    private static void SortByScore(SolverMove[] buffer, int start, int end)
+    /// <summary>
+    /// Nonzero: the seed of a shuffled move order, where moves of nearby scores change places. A search
+    /// that a poor early choice sends into a huge barren subtree often wins at once in another order.
+    /// </summary>
+    public ulong Shuffle { get; set; }
+
+    // Scores move by up to 63: enough to swap moves of nearby scores, not to upend the order.
+    private const int ShuffleShift = 58;
+
+    private void SortByScore(SolverMove[] buffer, int start, int end)
     {
+        if (Shuffle != 0)
+        {
+            var shuffle = Shuffle;
+            for (var i = start; i < end; i++)
+            {
+                // A linear congruential step, cheap enough for every node; its top bits are the best.
+                shuffle = shuffle * 6364136223846793005UL + 1442695040888963407UL;
+                buffer[i].Score += (short)(shuffle >> ShuffleShift);
+            }
+            Shuffle = shuffle;
+        }
         for (var i = start + 1; i < end; i++)
         {
             var item = buffer[i];

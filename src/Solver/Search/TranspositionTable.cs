@@ -17,7 +17,7 @@ internal sealed class TranspositionTable
     private readonly ushort[]? _costs;
     private readonly ulong _indexMask;
     private readonly long _maxEntries;
-    private ulong _tag;
+    private ulong _tag = 1; // empty slots (zero) belong to no generation
     private long _entries;
 
     /// <param name="bytes">memory the table may take</param>
@@ -103,6 +103,29 @@ internal sealed class TranspositionTable
             }
         }
     }
+
+    /// <summary>
+    /// Drops a hash, leaving a marker that lookups step over (the probe chains stay whole). Its slot
+    /// is not reused within this solve; the few boards forgotten per solve make that cheap.
+    /// </summary>
+    public void Forget(ulong hash)
+    {
+        var key = Key(hash);
+        for (var i = Index(hash); ; i = (i + 1) & _indexMask)
+        {
+            var slot = _slots[i];
+            if (slot == key)
+            {
+                _slots[i] = Key(Forgotten);
+                return;
+            }
+            if (slot >> TagShift != _tag) return;
+        }
+    }
+
+    // Stands for a forgotten slot; a real board with these hash bits would read as seen, as any
+    // other collision of the kept bits would.
+    private const ulong Forgotten = HashMask;
 
     private ulong Key(ulong hash) => (hash & HashMask) | (_tag << TagShift);
 

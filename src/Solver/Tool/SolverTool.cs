@@ -22,7 +22,9 @@ public static class SolverTool
         rules:   --draw 1|3 (default 1), --vegas (recycle limit: 1 in draw one, 3 in draw three)
         budgets: --time SECONDS, --nodes N, --table-mb MB (visited-set memory per thread), --threads T,
                  --streamline SHARE (of the budgets spent first looking for a win in a narrower game; 0 to 1),
-                 --relaxed SHARE (then trying to prove the deal lost in draw one with no limit; 0 to 1)
+                 --relaxed SHARE (then trying to prove the deal lost in draw one with no limit; 0 to 1),
+                 --spell-nodes N (each search restarts in a new move order after N, N, 2N, N, N, 2N, 4N, …
+                 nodes, keeping what it settled; 0 for one spell)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

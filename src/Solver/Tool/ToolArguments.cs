@@ -72,7 +72,8 @@ internal sealed class ToolArguments
         TimeSpan.FromSeconds(Number("time", seconds)),
         (long)Int("table-mb", (int)(SolverLimits.Default.TableBytes >> 20), 1, 16384) << 20,
         Share("streamline", SolverLimits.Default.StreamlineShare),
-        Share("relaxed", SolverLimits.Default.RelaxedShare));
+        Share("relaxed", SolverLimits.Default.RelaxedShare),
+        Int("spell-nodes", (int)SolverLimits.Default.SpellNodes, 0));
 
     public int Threads() => Int("threads", Environment.ProcessorCount, 1, 1024);
 

@@ -1,0 +1,25 @@
+using Klondike.Solver.Search;
+
+namespace Solver.Tests;
+
+public class TranspositionTableTests
+{
+    [Fact]
+    public void Forgetting_boards_keeps_every_other_board_findable_in_a_crowded_table()
+    {
+        // The smallest table (1,024 slots) filled to half, so probe chains run long and
+        // forgotten slots sit in the middle of them.
+        var table = new TranspositionTable(1);
+        var random = new Random(7);
+        var hashes = Enumerable.Range(0, 500).Select(_ => (ulong)random.NextInt64()).ToList();
+        foreach (var hash in hashes) Assert.Equal(VisitResult.New, table.Add(hash));
+
+        var forgotten = hashes.Where((_, i) => i % 3 == 0).ToList();
+        foreach (var hash in forgotten) table.Forget(hash);
+
+        Assert.All(hashes.Where((_, i) => i % 3 != 0), h => Assert.True(table.Contains(h)));
+        Assert.All(forgotten, h => Assert.False(table.Contains(h)));
+        Assert.All(forgotten, h => Assert.Equal(VisitResult.New, table.Add(h)));
+        Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Add(h)));
+    }
+}

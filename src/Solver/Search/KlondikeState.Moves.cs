@@ -53,8 +53,9 @@ internal sealed partial class KlondikeState
 
     /// <summary>
     /// Plays every safe foundation move, writing each into <paramref name="buffer"/> from
-    /// <paramref name="start"/>; returns how many were played. Waste cards go up automatically only in
-    /// draw one, where taking a card out of the talon never changes which cards can be reached.
+    /// <paramref name="start"/>; returns how many were played. Talon cards go up automatically only in
+    /// draw one, where taking a card out of the talon never changes which cards can be reached: the
+    /// waste's top under a recycle limit, any talon card without one.
     /// </summary>
     public int PlaySafeMoves(SolverMove[] buffer, int start)
     {
@@ -74,7 +75,20 @@ internal sealed partial class KlondikeState
                 Apply(ref move);
                 found = true;
             }
-            if (Rules.DrawCount == 1 && _waste > 0 && CanGoUp(_talon[_waste - 1]) && IsSafeToFoundation(_talon[_waste - 1]))
+            if (_keepsReach)
+            {
+                for (var suit = 0; suit < 4; suit++)
+                {
+                    if (_foundation[suit] == _topRank) continue;
+                    var card = CardOf(_foundation[suit] + 1, suit);
+                    if ((_talonMask & (1UL << card)) == 0 || !IsSafeToFoundation(card)) continue;
+                    ref var move = ref buffer[start + count++];
+                    move = TalonMoveFor(card);
+                    Apply(ref move);
+                    found = true;
+                }
+            }
+            else if (Rules.DrawCount == 1 && _waste > 0 && CanGoUp(_talon[_waste - 1]) && IsSafeToFoundation(_talon[_waste - 1]))
             {
                 ref var move = ref buffer[start + count++];
                 move = new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)(_waste - 1), Card = _talon[_waste - 1] };
@@ -83,6 +97,18 @@ internal sealed partial class KlondikeState
             }
         }
         return count;
+    }
+
+    /// <summary>
+    /// In draw one with no recycle limit: the draws (through a recycle when it lies in the waste
+    /// below the top) that bring a talon card to the top of the waste, and it going up.
+    /// </summary>
+    private SolverMove TalonMoveFor(byte card)
+    {
+        var index = Array.IndexOf(_talon, card, 0, _talonLength);
+        var recycle = index < _waste - 1;
+        var draws = index == _waste - 1 ? 0 : recycle ? _talonLength - _waste + index + 1 : index - _waste + 1;
+        return new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)index, Draws = (byte)draws, Recycle = recycle, Card = card };
     }
 
     /// <summary>Writes the legal moves from <paramref name="start"/>, best first; returns the end.</summary>

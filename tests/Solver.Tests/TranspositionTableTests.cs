@@ -22,4 +22,23 @@ public class TranspositionTableTests
         Assert.All(forgotten, h => Assert.Equal(VisitResult.New, table.Add(h)));
         Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Add(h)));
     }
+
+    [Fact]
+    public void A_board_counts_as_seen_only_when_an_earlier_visit_cost_no_more()
+    {
+        var table = new TranspositionTable(1, withCosts: true);
+        var random = new Random(11);
+        var hashes = Enumerable.Range(0, 400).Select(_ => (ulong)random.NextInt64()).ToList();
+        foreach (var hash in hashes) Assert.Equal(VisitResult.New, table.Improve(hash, 300));
+
+        Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Improve(h, 300)));
+        Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Improve(h, 4095)));
+        Assert.All(hashes, h => Assert.Equal(VisitResult.New, table.Improve(h, 2)));
+        Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Improve(h, 2)));
+
+        table.Forget(hashes[0]);
+        Assert.Equal(VisitResult.New, table.Improve(hashes[0], 4095));
+        Assert.Equal(VisitResult.Seen, table.Improve(hashes[1], 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => table.Improve(hashes[1], 4096));
+    }
 }

@@ -35,11 +35,12 @@ internal sealed partial class KlondikeState
             if (CanGoUp(top) && top != moved)
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
-        // Which talon and foundation cards lead somewhere matters only when one of them is wanted.
+        // Which talon and foundation cards lead somewhere matters only when one of them is wanted (a
+        // talon card only where it stays within reach).
         ulong foundationTops = 0;
         for (var suit = 0; suit < 4; suit++)
             if (_foundation[suit] > 0) foundationTops |= 1UL << CardOf(_foundation[suit], suit);
-        if (fromFoundation || (wanted & (_talonMask | foundationTops)) != 0) FindMovable();
+        if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | foundationTops)) != 0) FindMovable();
         for (var from = 0; from < Piles && (wanted & _faceUpMask) != 0; from++)
         {
             if (from == pile) continue;

@@ -34,7 +34,7 @@ internal sealed partial class KlondikeState
 
     private bool IsKing(byte card) => SolverCard.Rank(card) == _topRank;
 
-    public bool CanGoUp(byte card) => _foundation[SolverCard.Suit(card)] == SolverCard.Rank(card) - 1;
+    public bool CanGoUp(byte card) => (_nextUp & (1UL << card)) != 0;
 
     /// <summary>
     /// A card may go up for good when nothing still in play could need it as a base: both cards of the
@@ -65,6 +65,8 @@ internal sealed partial class KlondikeState
         while (found)
         {
             found = false;
+            // Most boards have no card that can go up at all.
+            if ((_nextUp & (_faceUpMask | _talonMask)) == 0) break;
             for (var p = 0; p < Piles; p++)
             {
                 if (_length[p] == 0) continue;
@@ -77,11 +79,10 @@ internal sealed partial class KlondikeState
             }
             if (_keepsReach)
             {
-                for (var suit = 0; suit < 4; suit++)
+                for (var rising = _nextUp & _talonMask; rising != 0; rising &= rising - 1)
                 {
-                    if (_foundation[suit] == _topRank) continue;
-                    var card = CardOf(_foundation[suit] + 1, suit);
-                    if ((_talonMask & (1UL << card)) == 0 || !IsSafeToFoundation(card)) continue;
+                    var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(rising);
+                    if (!IsSafeToFoundation(card)) continue;
                     ref var move = ref buffer[start + count++];
                     move = TalonMoveFor(card);
                     Apply(ref move);

@@ -25,6 +25,8 @@ internal sealed partial class KlondikeState
     private int _onFoundations;
     private ulong _hash;
     private int _topRank = 13;
+    // The next card of each suit to go up.
+    private ulong _nextUp;
 
     public KlondikeState(SolverRules rules)
     {
@@ -61,6 +63,8 @@ internal sealed partial class KlondikeState
         _faceUpMask = 0;
         _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
+        _nextUp = 0;
+        for (var suit = 0; suit < 4; suit++) _nextUp |= 1UL << SolverCard.Make(1, suit);
         for (var p = 0; p < Piles; p++)
         {
             var pile = deal.Tableau(p);
@@ -210,14 +214,20 @@ internal sealed partial class KlondikeState
 
     private void ToFoundation(byte card)
     {
-        _foundation[SolverCard.Suit(card)]++;
+        var rank = ++_foundation[SolverCard.Suit(card)];
         _onFoundations++;
+        _nextUp ^= 1UL << card;
+        if (rank < _topRank) _nextUp |= 1UL << (card + 1);
     }
 
     private byte FromFoundation(int suit)
     {
         _onFoundations--;
-        return SolverCard.Make(_foundation[suit]--, suit);
+        var rank = _foundation[suit]--;
+        var card = CardOf(rank, suit);
+        if (rank < _topRank) _nextUp ^= 1UL << (card + 1);
+        _nextUp |= 1UL << card;
+        return card;
     }
 
     private byte TakeFromTalon(ref SolverMove move)

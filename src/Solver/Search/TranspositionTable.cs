@@ -13,8 +13,14 @@ internal sealed class TranspositionTable
     private const ulong HashMask = (1UL << TagShift) - 1;
     private const double MaxLoad = 0.75;
 
+    // A table with costs keeps each cost inside its slot, beside 44 bits of the hash, so a lookup
+    // touches one cache line.
+    private const int CostShift = 44;
+    private const ulong CostMax = (1UL << (TagShift - CostShift)) - 1;
+    private const ulong CostBits = CostMax << CostShift;
+
     private readonly ulong[] _slots;
-    private readonly ushort[]? _costs;
+    private readonly ulong _hashMask;
     private readonly ulong _indexMask;
     private readonly long _maxEntries;
     private ulong _tag = 1; // empty slots (zero) belong to no generation
@@ -24,16 +30,15 @@ internal sealed class TranspositionTable
     /// <param name="withCosts">keep a cost per entry (see <see cref="Improve"/>)</param>
     public TranspositionTable(long bytes, bool withCosts = false)
     {
-        var slotBytes = sizeof(ulong) + (withCosts ? sizeof(ushort) : 0);
         var capacity = 1L << 10;
-        while (capacity * 2 * slotBytes <= bytes && capacity < 1L << 30) capacity *= 2;
+        while (capacity * 2 * sizeof(ulong) <= bytes && capacity < 1L << 30) capacity *= 2;
         _slots = new ulong[capacity];
-        if (withCosts) _costs = new ushort[capacity];
+        _hashMask = withCosts ? (1UL << CostShift) - 1 : HashMask;
         _indexMask = (ulong)capacity - 1;
         _maxEntries = (long)(capacity * MaxLoad);
     }
 
-    public long Bytes => _slots.LongLength * sizeof(ulong) + (_costs?.LongLength ?? 0) * sizeof(ushort);
+    public long Bytes => _slots.LongLength * sizeof(ulong);
     public long Entries => _entries;
     public bool IsFull => _entries >= _maxEntries;
 
@@ -77,27 +82,27 @@ internal sealed class TranspositionTable
     }
 
     /// <summary>
-    /// For boards reached at different costs where a cheaper visit can do all a dearer one can: new
-    /// when the board is new or now reached more cheaply (and must be searched again), seen when an
-    /// earlier visit cost no more.
+    /// For boards reached at different costs (below 4,096) where a cheaper visit can do all a dearer
+    /// one can: new when the board is new or now reached more cheaply (and must be searched again),
+    /// seen when an earlier visit cost no more.
     /// </summary>
     public VisitResult Improve(ulong hash, ushort cost)
     {
+        if (cost > CostMax) throw new ArgumentOutOfRangeException(nameof(cost), cost, "costs go up to 4,095");
         var key = Key(hash);
         for (var i = Index(hash); ; i = (i + 1) & _indexMask)
         {
             var slot = _slots[i];
-            if (slot == key)
+            if ((slot & ~CostBits) == key)
             {
-                if (_costs![i] <= cost) return VisitResult.Seen;
-                _costs[i] = cost;
+                if ((slot & CostBits) >> CostShift <= cost) return VisitResult.Seen;
+                _slots[i] = key | (ulong)cost << CostShift;
                 return VisitResult.New;
             }
             if (slot >> TagShift != _tag)
             {
                 if (IsFull) return VisitResult.Full;
-                _slots[i] = key;
-                _costs![i] = cost;
+                _slots[i] = key | (ulong)cost << CostShift;
                 _entries++;
                 return VisitResult.New;
             }
@@ -111,23 +116,22 @@ internal sealed class TranspositionTable
     public void Forget(ulong hash)
     {
         var key = Key(hash);
+        var match = _hashMask == HashMask ? ulong.MaxValue : ~CostBits;
         for (var i = Index(hash); ; i = (i + 1) & _indexMask)
         {
             var slot = _slots[i];
-            if (slot == key)
+            if ((slot & match) == key)
             {
-                _slots[i] = Key(Forgotten);
+                _slots[i] = Key(_hashMask);
                 return;
             }
             if (slot >> TagShift != _tag) return;
         }
     }
 
-    // Stands for a forgotten slot; a real board with these hash bits would read as seen, as any
-    // other collision of the kept bits would.
-    private const ulong Forgotten = HashMask;
-
-    private ulong Key(ulong hash) => (hash & HashMask) | (_tag << TagShift);
+    // A forgotten slot holds the key of a hash of all ones; a real board with those hash bits would
+    // read as seen, as any other collision of the kept bits would.
+    private ulong Key(ulong hash) => (hash & _hashMask) | (_tag << TagShift);
 
     // The low bits of the key are kept; the index comes from a multiplicative mix so both are used.
     private ulong Index(ulong hash) => (hash * 0x9E3779B97F4A7C15UL >> 20) & _indexMask;

@@ -41,13 +41,16 @@ internal sealed partial class KlondikeState
         for (var suit = 0; suit < 4; suit++)
             if (_foundation[suit] > 0) foundationTops |= 1UL << CardOf(_foundation[suit], suit);
         if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | foundationTops)) != 0) FindMovable();
-        for (var from = 0; from < Piles && (wanted & _faceUpMask) != 0; from++)
+        // The scan stops once every wanted face-up card is found.
+        var unfound = wanted & _faceUpMask;
+        for (var from = 0; from < Piles && unfound != 0; from++)
         {
             if (from == pile) continue;
             for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)
             {
                 var card = At(from, i);
-                if ((wanted & (1UL << card)) == 0) continue;
+                if ((unfound & (1UL << card)) == 0) continue;
+                unfound ^= 1UL << card;
                 buffer[end++] = new SolverMove
                 {
                     Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)pile,

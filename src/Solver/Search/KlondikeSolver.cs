@@ -255,7 +255,7 @@ public sealed class KlondikeSolver
         if (_costedVisits)
         {
             key = hash ^ Zobrist.Waste[waste];
-            return _table!.Improve(key, (ushort)(_state.Recycles << 8 | waste));
+            return _table!.Improve(key, (ushort)(_state.Recycles * (SolverCard.Count + 1) + waste));
         }
         if (_wasteClasses)
         {

@@ -43,6 +43,7 @@ internal sealed partial class KlondikeState
         if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | foundationTops)) != 0) FindMovable();
         // The scan stops once every wanted face-up card is found.
         var unfound = wanted & _faceUpMask;
+        var reachable = _faceUpMask | _talonMask | foundationTops;
         for (var from = 0; from < Piles && unfound != 0; from++)
         {
             if (from == pile) continue;
@@ -51,6 +52,8 @@ internal sealed partial class KlondikeState
                 var card = At(from, i);
                 if ((unfound & (1UL << card)) == 0) continue;
                 unfound ^= 1UL << card;
+                // A split or an emptying left with nothing to serve it would be a dead end.
+                if (i == 0 ? !KingCouldCome(reachable) : i > _down[from] && !CouldServe(At(from, i - 1), card, reachable)) continue;
                 buffer[end++] = new SolverMove
                 {
                     Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)pile,
@@ -76,6 +79,22 @@ internal sealed partial class KlondikeState
             for (var suit = 0; suit < 4; suit++) AddFoundationMoves(buffer, ref end, FirstEmptyPile(), suit, exceptPile: pile);
         SortByScore(buffer, start, end);
         return end;
+    }
+
+    /// <summary>
+    /// Whether the card left on top by a split of <paramref name="moved"/> off it could be served at
+    /// once: by going up, or by the moved card's twin, if that is anywhere in play.
+    /// </summary>
+    private bool CouldServe(byte uncovered, byte moved, ulong reachable) =>
+        CanGoUp(uncovered) || (FitsOn[uncovered] & ~(1UL << moved) & reachable) != 0;
+
+    /// <summary>Whether a King could come onto a pile emptied now: one in play and not already at the bottom of a pile.</summary>
+    private bool KingCouldCome(ulong reachable)
+    {
+        var kings = RankMasks[_topRank] & reachable;
+        for (var p = 0; p < Piles && kings != 0; p++)
+            if (_length[p] > 0) kings &= ~(1UL << _cards[p * PileCapacity]);
+        return kings != 0;
     }
 
     /// <summary>

@@ -37,13 +37,10 @@ internal sealed partial class KlondikeState
         }
         // Which talon and foundation cards lead somewhere matters only when one of them is wanted (a
         // talon card only where it stays within reach).
-        ulong foundationTops = 0;
-        for (var suit = 0; suit < 4; suit++)
-            if (_foundation[suit] > 0) foundationTops |= 1UL << CardOf(_foundation[suit], suit);
-        if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | foundationTops)) != 0) FindMovable();
+        if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | _foundationTops)) != 0) FindMovable();
         // The scan stops once every wanted face-up card is found.
         var unfound = wanted & _faceUpMask;
-        var reachable = _faceUpMask | _talonMask | foundationTops;
+        var reachable = _faceUpMask | _talonMask | _foundationTops;
         for (var from = 0; from < Piles && unfound != 0; from++)
         {
             if (from == pile) continue;
@@ -67,12 +64,11 @@ internal sealed partial class KlondikeState
         _followUpRising = rising;
         if (((wanted | rising) & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile);
         _followUpPile = -1;
-        for (var suit = 0; suit < 4 && (wanted & foundationTops) != 0; suit++)
+        for (var tops = wanted & _foundationTops; tops != 0; tops &= tops - 1)
         {
-            if (_foundation[suit] == 0) continue;
-            var card = SolverCard.Make(_foundation[suit], suit);
-            if ((wanted & (1UL << card)) != 0 && WorthBringingDown(card))
-                buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)pile, Card = card, Score = 5 };
+            var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
+            if (WorthBringingDown(card))
+                buffer[end++] = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)SolverCard.Suit(card), To = (byte)pile, Card = card, Score = 5 };
         }
         // Cards come down from the foundations as a group before any is used, so one may follow another.
         if (fromFoundation)

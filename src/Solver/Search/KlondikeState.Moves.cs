@@ -14,9 +14,6 @@ internal sealed partial class KlondikeState
     private ulong _movable;
     private ulong _kingsWanting;
     private ulong _useful;
-    private ulong _faceUp;
-    private ulong _talonCards;
-    private ulong _foundationTops;
     private ulong _worthDown;
 
     /// <summary>
@@ -133,11 +130,6 @@ internal sealed partial class KlondikeState
             if (_down[p] == 0 && _length[p] > 0) bottoms |= 1UL << _cards[p * PileCapacity];
         // Kings that do not already lie at the bottom of a pile.
         var kings = faceUp & ~bottoms & RankMasks[_topRank];
-        _foundationTops = 0;
-        _faceUp = faceUp;
-        _talonCards = talon;
-        for (var suit = 0; suit < 4; suit++)
-            if (_foundation[suit] > 0) _foundationTops |= 1UL << CardOf(_foundation[suit], suit);
         _movable = faceUp | talon | _foundationTops;
         _kingsWanting = kings | (_movable & ~faceUp & RankMasks[_topRank]);
 
@@ -154,16 +146,15 @@ internal sealed partial class KlondikeState
                 if (WorthBringingDown(top, useful)) tops |= 1UL << top;
             }
             // Both cards of a colour at this rank take the same cards: those of the other colour below.
-            var landing = (faceUp | (_keepsReach ? _talonCards & useful : _talonCards) | tops) & RankMasks[rank - 1];
+            var landing = (faceUp | (_keepsReach ? talon & useful : talon) | tops) & RankMasks[rank - 1];
             if ((landing & BlackCards) != 0) useful |= RankMasks[rank] & ~BlackCards;
             if ((landing & ~BlackCards) != 0) useful |= RankMasks[rank] & BlackCards;
         }
         _useful = useful;
         _worthDown = 0;
-        for (var suit = 0; suit < 4; suit++)
+        for (var tops = _foundationTops; tops != 0; tops &= tops - 1)
         {
-            if (_foundation[suit] == 0) continue;
-            var top = CardOf(_foundation[suit], suit);
+            var top = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
             if (WorthBringingDown(top)) _worthDown |= 1UL << top;
         }
     }
@@ -183,7 +174,7 @@ internal sealed partial class KlondikeState
 
     /// <summary>Cards that could be laid on an exposed tableau card now and lead somewhere.</summary>
     private ulong Landing() =>
-        _faceUp | (_talonCards & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _worthDown);
+        _faceUpMask | (_talonMask & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _worthDown);
 
     private const ulong BlackCards = ((1UL << 26) - 1) << 26;
 

@@ -25,8 +25,9 @@ internal sealed partial class KlondikeState
     private int _onFoundations;
     private ulong _hash;
     private int _topRank = 13;
-    // The next card of each suit to go up.
+    // The next card of each suit to go up, and the top card of each foundation.
     private ulong _nextUp;
+    private ulong _foundationTops;
 
     public KlondikeState(SolverRules rules)
     {
@@ -63,7 +64,7 @@ internal sealed partial class KlondikeState
         _faceUpMask = 0;
         _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
-        _nextUp = 0;
+        _nextUp = _foundationTops = 0;
         for (var suit = 0; suit < 4; suit++) _nextUp |= 1UL << SolverCard.Make(1, suit);
         for (var p = 0; p < Piles; p++)
         {
@@ -218,6 +219,8 @@ internal sealed partial class KlondikeState
         _onFoundations++;
         _nextUp ^= 1UL << card;
         if (rank < _topRank) _nextUp |= 1UL << (card + 1);
+        _foundationTops |= 1UL << card;
+        if (rank > 1) _foundationTops ^= 1UL << (card - 1);
     }
 
     private byte FromFoundation(int suit)
@@ -227,6 +230,8 @@ internal sealed partial class KlondikeState
         var card = CardOf(rank, suit);
         if (rank < _topRank) _nextUp ^= 1UL << (card + 1);
         _nextUp |= 1UL << card;
+        _foundationTops ^= 1UL << card;
+        if (rank > 1) _foundationTops |= 1UL << (card - 1);
         return card;
     }
 

@@ -1,13 +1,15 @@
+using System.Runtime.InteropServices;
+
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Set of visited state hashes: open addressing with linear probing over a fixed array sized from the
+/// Set of visited state hashes: open addressing with linear probing over a fixed block sized from the
 /// memory setting, so it never grows. Each solve takes a new generation tag (the top byte of a slot)
 /// instead of clearing the array.
 /// </summary>
 internal enum VisitResult { New, Seen, Full }
 
-internal sealed class TranspositionTable
+internal sealed unsafe class TranspositionTable
 {
     private const int TagShift = 56;
     private const ulong HashMask = (1UL << TagShift) - 1;
@@ -19,7 +21,8 @@ internal sealed class TranspositionTable
     private const ulong CostMax = (1UL << (TagShift - CostShift)) - 1;
     private const ulong CostBits = CostMax << CostShift;
 
-    private readonly ulong[] _slots;
+    private readonly ulong* _slots;
+    private readonly long _capacity;
     private readonly ulong _hashMask;
     private readonly ulong _indexMask;
     private readonly long _maxEntries;
@@ -32,13 +35,31 @@ internal sealed class TranspositionTable
     {
         var capacity = 1L << 10;
         while (capacity * 2 * sizeof(ulong) <= bytes && capacity < 1L << 30) capacity *= 2;
-        _slots = new ulong[capacity];
+        _capacity = capacity;
+        // Lookups land anywhere in the table, so with small pages nearly every one also misses the
+        // address cache; on Linux the table asks for huge pages (a hint, ignored where unsupported).
+        _slots = (ulong*)NativeMemory.AlignedAlloc((nuint)Bytes, HugePage);
+        if (OperatingSystem.IsLinux()) _ = madvise(_slots, (nuint)Bytes, MadvHugePage);
+        NativeMemory.Clear(_slots, (nuint)Bytes);
+        GC.AddMemoryPressure(Bytes);
         _hashMask = withCosts ? (1UL << CostShift) - 1 : HashMask;
         _indexMask = (ulong)capacity - 1;
         _maxEntries = (long)(capacity * MaxLoad);
     }
 
-    public long Bytes => _slots.LongLength * sizeof(ulong);
+    ~TranspositionTable()
+    {
+        NativeMemory.AlignedFree(_slots);
+        GC.RemoveMemoryPressure(Bytes);
+    }
+
+    private const int HugePage = 2 << 20;
+    private const int MadvHugePage = 14;
+
+    [DllImport("libc")]
+    private static extern int madvise(void* address, nuint length, int advice);
+
+    public long Bytes => _capacity * sizeof(ulong);
     public long Entries => _entries;
     public bool IsFull => _entries >= _maxEntries;
 
@@ -47,7 +68,7 @@ internal sealed class TranspositionTable
         _entries = 0;
         if (++_tag == 256)
         {
-            Array.Clear(_slots);
+            NativeMemory.Clear(_slots, (nuint)Bytes);
             _tag = 1;
         }
     }

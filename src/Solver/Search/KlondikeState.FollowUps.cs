@@ -4,12 +4,6 @@ namespace Klondike.Solver.Search;
 
 internal sealed partial class KlondikeState
 {
-    // While generating follow-ups: the pile being served, the talon cards that may go there and the
-    // talon card that may go up.
-    private int _followUpPile = -1;
-    private ulong _followUpCards;
-    private ulong _followUpRising;
-
     /// <summary>
     /// The moves that use a place just freed: after a run is split off a face-up card, that card going
     /// up or the moved card's twin coming onto it; after a pile is emptied, a King coming onto it.
@@ -59,11 +53,7 @@ internal sealed partial class KlondikeState
             }
         }
         var rising = cause == MoveKind.TableauToFoundation ? AddSuccessorMoves(buffer, ref end, moved, pile) : 0;
-        _followUpPile = pile;
-        _followUpCards = wanted;
-        _followUpRising = rising;
-        if (((wanted | rising) & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile);
-        _followUpPile = -1;
+        if (((wanted | rising) & _talonMask) != 0) AddTalonMoves(buffer, ref end, pile, wanted, rising);
         for (var tops = wanted & _foundationTops; tops != 0; tops &= tops - 1)
         {
             var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
@@ -75,6 +65,51 @@ internal sealed partial class KlondikeState
             for (var suit = 0; suit < 4; suit++) AddFoundationMoves(buffer, ref end, FirstEmptyPile(), suit, exceptPile: pile);
         SortByScore(buffer, start, end);
         return end;
+    }
+
+    /// <summary>
+    /// The talon cards among <paramref name="wanted"/> coming onto <paramref name="pile"/>, and the one
+    /// in <paramref name="rising"/> going up, each from where draws first bring it, in the order of
+    /// those draws.
+    /// </summary>
+    private void AddTalonMoves(SolverMove[] buffer, ref int end, int pile, ulong wanted, ulong rising)
+    {
+        // At most four cards: sorted by draws as they are found.
+        Span<int> order = stackalloc int[4];
+        var count = 0;
+        for (var cards = (wanted | rising) & _talonMask; cards != 0; cards &= cards - 1)
+        {
+            var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(cards);
+            var index = Array.IndexOf(_talon, card, 0, _talonLength);
+            if (!Reach(index, out var draws, out var recycle)) continue;
+            var entry = draws << 16 | (recycle ? 1 << 8 : 0) | index;
+            var i = count++;
+            for (; i > 0 && order[i - 1] > entry; i--) order[i] = order[i - 1];
+            order[i] = entry;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var entry = order[i];
+            var template = new SolverMove
+            {
+                TalonIndex = (byte)entry, Draws = (byte)(entry >> 16), Recycle = (entry & 1 << 8) != 0,
+                Card = _talon[entry & 0xFF],
+            };
+            var bit = 1UL << template.Card;
+            var penalty = template.Draws + (template.Recycle ? 50 : 0);
+            if ((rising & bit) != 0 && CanGoUp(template.Card))
+            {
+                template.Kind = MoveKind.TalonToFoundation;
+                template.Score = (short)(200 - penalty);
+                buffer[end++] = template;
+            }
+            // The card brought in has to serve in turn, as in any other move from the talon.
+            if ((wanted & bit) == 0 || (_keepsReach && !SomethingFitsOn(template.Card))) continue;
+            template.Kind = MoveKind.TalonToTableau;
+            template.To = (byte)pile;
+            template.Score = (short)(180 - penalty);
+            buffer[end++] = template;
+        }
     }
 
     /// <summary>

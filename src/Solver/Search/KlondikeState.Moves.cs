@@ -314,6 +314,28 @@ internal sealed partial class KlondikeState
         }
     }
 
+    /// <summary>
+    /// The draws that first bring the talon card at <paramref name="index"/> to the top of the waste,
+    /// as <see cref="AddTalonMoves(SolverMove[], ref int, int)"/> counts them, and whether they pass a
+    /// recycle; false when no draws can.
+    /// </summary>
+    private bool Reach(int index, out int draws, out bool recycle)
+    {
+        int step = Rules.DrawCount, length = _talonLength;
+        recycle = false;
+        draws = 0;
+        if (index == _waste - 1) return true;
+        if (index >= _waste && ((index + 1 - _waste) % step == 0 || index == length - 1))
+        {
+            draws = (index + step - _waste) / step;
+            return true;
+        }
+        if (_waste == 0 || !Rules.CanRecycle(_recycles) || ((index + 1) % step != 0 && index != length - 1)) return false;
+        recycle = true;
+        draws = (length - _waste + step - 1) / step + (index + step) / step;
+        return true;
+    }
+
     private void AddTalonCard(SolverMove[] buffer, ref int end, int index, int draws, bool recycle, int firstEmpty)
     {
         _reached[index] = true;
@@ -322,22 +344,6 @@ internal sealed partial class KlondikeState
         {
             TalonIndex = (byte)index, Draws = (byte)draws, Recycle = recycle, Card = card,
         };
-        if (_followUpPile >= 0)
-        {
-            if ((_followUpRising & (1UL << card)) != 0 && CanGoUp(card))
-            {
-                template.Kind = MoveKind.TalonToFoundation;
-                template.Score = (short)(200 - draws - (recycle ? 50 : 0));
-                buffer[end++] = template;
-            }
-            // The card brought in has to serve in turn, as in any other move from the talon.
-            if ((_followUpCards & (1UL << card)) == 0 || (_keepsReach && !SomethingFitsOn(card))) return;
-            template.Kind = MoveKind.TalonToTableau;
-            template.To = (byte)_followUpPile;
-            template.Score = (short)(180 - draws - (recycle ? 50 : 0));
-            buffer[end++] = template;
-            return;
-        }
         // In draw one with no recycle limit a talon card can go up whenever its successor needs it to.
         if (CanGoUp(card) && (!Prune || !_keepsReach || IsSafeToFoundation(card) || SuccessorMovable(card)))
         {

@@ -30,8 +30,10 @@ internal sealed partial class KlondikeState
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
         // Which talon and foundation cards lead somewhere matters only when one of them is wanted (a
-        // talon card only where it stays within reach).
-        if (fromFoundation || (wanted & ((_keepsReach ? _talonMask : 0) | _foundationTops)) != 0) FindMovable();
+        // talon card only where it stays within reach), and only up to the wanted rank.
+        if (fromFoundation) FindUseful(_topRank);
+        else if ((wanted & ((_keepsReach ? _talonMask : 0) | _foundationTops)) != 0)
+            FindUseful(SolverCard.Rank((byte)System.Numerics.BitOperations.TrailingZeroCount(wanted)));
         // The scan stops once every wanted face-up card is found.
         var unfound = wanted & _faceUpMask;
         var reachable = _faceUpMask | _talonMask | _foundationTops;

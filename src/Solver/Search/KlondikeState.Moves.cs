@@ -125,18 +125,32 @@ internal sealed partial class KlondikeState
 
     private void FindMovable()
     {
-        ulong faceUp = _faceUpMask, bottoms = 0, talon = _talonMask;
+        ulong faceUp = _faceUpMask, bottoms = 0;
         for (var p = 0; p < Piles; p++)
             if (_down[p] == 0 && _length[p] > 0) bottoms |= 1UL << _cards[p * PileCapacity];
         // Kings that do not already lie at the bottom of a pile.
         var kings = faceUp & ~bottoms & RankMasks[_topRank];
-        _movable = faceUp | talon | _foundationTops;
+        _movable = faceUp | _talonMask | _foundationTops;
         _kingsWanting = kings | (_movable & ~faceUp & RankMasks[_topRank]);
 
-        // A talon or foundation card laid on another is worth it only if something could in turn be
-        // laid on it, down to a tableau card; in draw one with no recycle limit nothing else counts.
-        ulong useful = 0;
-        for (var rank = 2; rank <= _topRank; rank++)
+        FindUseful(_topRank);
+        _worthDown = 0;
+        for (var tops = _foundationTops; tops != 0; tops &= tops - 1)
+        {
+            var top = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
+            if (WorthBringingDown(top)) _worthDown |= 1UL << top;
+        }
+    }
+
+    /// <summary>
+    /// The cards up to <paramref name="upToRank"/> that something could be laid on and lead somewhere.
+    /// A talon or foundation card laid on another is worth it only if something could in turn be laid
+    /// on it, down to a tableau card; in draw one with no recycle limit nothing else counts.
+    /// </summary>
+    private void FindUseful(int upToRank)
+    {
+        ulong faceUp = _faceUpMask, talon = _talonMask, useful = 0;
+        for (var rank = 2; rank <= upToRank; rank++)
         {
             // Foundation tops one rank lower worth bringing down, judged on the ranks already done.
             ulong tops = 0;
@@ -151,12 +165,6 @@ internal sealed partial class KlondikeState
             if ((landing & ~BlackCards) != 0) useful |= RankMasks[rank] & BlackCards;
         }
         _useful = useful;
-        _worthDown = 0;
-        for (var tops = _foundationTops; tops != 0; tops &= tops - 1)
-        {
-            var top = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
-            if (WorthBringingDown(top)) _worthDown |= 1UL << top;
-        }
     }
 
     /// <summary>

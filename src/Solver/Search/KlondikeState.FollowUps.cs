@@ -39,12 +39,17 @@ internal sealed partial class KlondikeState
         var reachable = _faceUpMask | _talonMask | _foundationTops;
         for (var from = 0; from < Piles && unfound != 0; from++)
         {
-            if (from == pile) continue;
-            for (var i = Math.Max(_down[from], _length[pile] == 0 ? 1 : 0); i < _length[from]; i++)
+            if (from == pile || _length[from] == 0) continue;
+            // The face-up cards of a pile are a run, so a card's rank gives its place.
+            var baseIndex = _down[from] + SolverCard.Rank(At(from, _down[from]));
+            for (var cards = unfound; cards != 0; cards &= cards - 1)
             {
-                var card = At(from, i);
-                if ((unfound & (1UL << card)) == 0) continue;
+                var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(cards);
+                var i = baseIndex - SolverCard.Rank(card);
+                if (i < _down[from] || i >= _length[from] || At(from, i) != card) continue;
                 unfound ^= 1UL << card;
+                // A King already at the bottom of a pile gains nothing by moving to an empty one.
+                if (i == 0 && _length[pile] == 0) continue;
                 // A split or an emptying left with nothing to serve it would be a dead end.
                 if (i == 0 ? !KingCouldCome(reachable) : i > _down[from] && !CouldServe(At(from, i - 1), card, reachable)) continue;
                 buffer[end++] = new SolverMove

@@ -63,14 +63,12 @@ internal sealed partial class KlondikeState
         {
             found = false;
             // Most boards have no card that can go up at all.
-            if ((_nextUp & (_faceUpMask | _talonMask)) == 0) break;
-            for (var p = 0; p < Piles; p++)
+            for (var rising = _nextUp & _tops & _faceUpMask; rising != 0; rising &= rising - 1)
             {
-                if (_length[p] == 0) continue;
-                var card = Top(p);
-                if (!CanGoUp(card) || !IsSafeToFoundation(card)) continue;
+                var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(rising);
+                if (!IsSafeToFoundation(card)) continue;
                 ref var move = ref buffer[start + count++];
-                move = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, Card = card };
+                move = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)PileTopped(card), Card = card };
                 Apply(ref move);
                 found = true;
             }
@@ -97,6 +95,13 @@ internal sealed partial class KlondikeState
         return count;
     }
 
+    private int PileTopped(byte card)
+    {
+        var p = 0;
+        while (_length[p] == 0 || Top(p) != card) p++;
+        return p;
+    }
+
     /// <summary>
     /// In draw one with no recycle limit: the draws (through a recycle when it lies in the waste
     /// below the top) that bring a talon card to the top of the waste, and it going up.
@@ -114,7 +119,6 @@ internal sealed partial class KlondikeState
     {
         var end = start;
         var firstEmpty = FirstEmptyPile();
-        FindTops();
         if (Prune) FindMovable();
         for (var p = 0; p < Piles; p++) AddTableauMoves(buffer, ref end, p, firstEmpty);
         AddTalonMoves(buffer, ref end, firstEmpty);
@@ -200,17 +204,6 @@ internal sealed partial class KlondikeState
         .Select(c => Enumerable.Range(0, SolverCard.Count).Where(u => SolverCard.Fits((byte)u, (byte)c))
             .Aggregate(0UL, (mask, u) => mask | 1UL << u))
         .ToArray();
-
-    // The exposed tableau tops, so a card with nowhere to go skips the scan over the piles.
-    private ulong _tops;
-
-    private void FindTops()
-    {
-        ulong tops = 0;
-        for (var p = 0; p < Piles; p++)
-            if (_length[p] > 0) tops |= 1UL << Top(p);
-        _tops = tops;
-    }
 
     private bool FitsOnSomeTop(byte card) => (LiesOn[card] & _tops) != 0;
 

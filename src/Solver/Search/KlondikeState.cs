@@ -28,6 +28,8 @@ internal sealed partial class KlondikeState
     // The next card of each suit to go up, and the top card of each foundation.
     private ulong _nextUp;
     private ulong _foundationTops;
+    // The top card of every pile that has one.
+    private ulong _tops;
 
     public KlondikeState(SolverRules rules)
     {
@@ -64,7 +66,7 @@ internal sealed partial class KlondikeState
         _faceUpMask = 0;
         _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
-        _nextUp = _foundationTops = 0;
+        _nextUp = _foundationTops = _tops = 0;
         for (var suit = 0; suit < 4; suit++) _nextUp |= 1UL << SolverCard.Make(1, suit);
         for (var p = 0; p < Piles; p++)
         {
@@ -160,6 +162,7 @@ internal sealed partial class KlondikeState
         var parent = length == 0 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 1];
         _cards[pile * PileCapacity + length] = card;
         _length[pile] = length + 1;
+        _tops = (length == 0 ? _tops : _tops ^ 1UL << parent) | 1UL << card;
         _hash ^= Zobrist.Tableau(card, parent, faceUp);
         if (faceUp) _faceUpMask |= 1UL << card;
     }
@@ -171,6 +174,7 @@ internal sealed partial class KlondikeState
         var parent = length == 0 ? Zobrist.NoParent : _cards[pile * PileCapacity + length - 1];
         var faceUp = length >= _down[pile];
         _hash ^= Zobrist.Tableau(card, parent, faceUp);
+        _tops ^= length == 0 ? 1UL << card : 1UL << card | 1UL << parent;
         if (faceUp) _faceUpMask &= ~(1UL << card);
         return card;
     }
@@ -183,6 +187,8 @@ internal sealed partial class KlondikeState
         var oldParent = start == 0 ? Zobrist.NoParent : _cards[from * PileCapacity + start - 1];
         var newParent = _length[to] == 0 ? Zobrist.NoParent : _cards[to * PileCapacity + _length[to] - 1];
         _hash ^= Zobrist.Tableau(baseCard, oldParent, true) ^ Zobrist.Tableau(baseCard, newParent, true);
+        // The moved top now tops the other pile, over the card it lands on; the card it left tops this one.
+        _tops ^= (start == 0 ? 0 : 1UL << oldParent) | (_length[to] == 0 ? 0 : 1UL << newParent);
         Array.Copy(_cards, from * PileCapacity + start, _cards, to * PileCapacity + _length[to], count);
         _length[from] = start;
         _length[to] += count;

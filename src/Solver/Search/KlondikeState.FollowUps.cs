@@ -39,14 +39,12 @@ internal sealed partial class KlondikeState
         var reachable = _faceUpMask | _talonMask | _foundationTops;
         for (var from = 0; from < Piles && unfound != 0; from++)
         {
-            if (from == pile || _length[from] == 0) continue;
-            // The face-up cards of a pile are a run, so a card's rank gives its place.
-            var baseIndex = _down[from] + SolverCard.Rank(At(from, _down[from]));
+            if (from == pile) continue;
             for (var cards = unfound; cards != 0; cards &= cards - 1)
             {
                 var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(cards);
-                var i = baseIndex - SolverCard.Rank(card);
-                if (i < _down[from] || i >= _length[from] || At(from, i) != card) continue;
+                var i = FaceUpIndex(from, card);
+                if (i < 0) continue;
                 unfound ^= 1UL << card;
                 // A King already at the bottom of a pile gains nothing by moving to an empty one.
                 if (i == 0 && _length[pile] == 0) continue;
@@ -120,6 +118,19 @@ internal sealed partial class KlondikeState
     }
 
     /// <summary>
+    /// Where <paramref name="card"/> lies among the face-up cards of <paramref name="pile"/>, or −1.
+    /// Those cards are a run, so its rank gives the place.
+    /// </summary>
+    private int FaceUpIndex(int pile, byte card)
+    {
+        var length = _length[pile];
+        if (length == 0) return -1;
+        var down = _down[pile];
+        var i = down + SolverCard.Rank(At(pile, down)) - SolverCard.Rank(card);
+        return i >= down && i < length && At(pile, i) == card ? i : -1;
+    }
+
+    /// <summary>
     /// Whether the card left on top by a split of <paramref name="moved"/> off it could be served at
     /// once: by going up, or by the moved card's twin, if that is anywhere in play.
     /// </summary>
@@ -148,34 +159,30 @@ internal sealed partial class KlondikeState
         var bit = 1UL << successor;
         if ((_talonMask & bit) != 0) return bit;
         if ((_faceUpMask & bit) == 0) return 0;
-        for (var from = 0; from < Piles; from++)
+        var from = 0;
+        var i = -1;
+        while ((i = FaceUpIndex(from, successor)) < 0) from++;
+        var length = _length[from];
+        if (i == length - 1)
         {
-            var length = _length[from];
-            for (var i = _down[from]; i < length; i++)
+            buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = successor, Score = 300 };
+            return 0;
+        }
+        var top = At(from, length - 1);
+        if (CanGoUp(top) && from != pile)
+            buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = top, Score = 300 };
+        for (var j = i + 1; j < length; j++)
+        {
+            var baseCard = At(from, j);
+            if (!FitsOnSomeTop(baseCard)) continue;
+            for (var to = 0; to < Piles; to++)
             {
-                if (At(from, i) != successor) continue;
-                if (i == length - 1)
+                if (to == from || to == pile || _length[to] == 0 || !SolverCard.Fits(baseCard, Top(to))) continue;
+                buffer[end++] = new SolverMove
                 {
-                    buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = successor, Score = 300 };
-                    return 0;
-                }
-                var top = At(from, length - 1);
-                if (CanGoUp(top) && from != pile)
-                    buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)from, Card = top, Score = 300 };
-                for (var j = i + 1; j < length; j++)
-                {
-                    var baseCard = At(from, j);
-                    for (var to = 0; to < Piles; to++)
-                    {
-                        if (to == from || to == pile || _length[to] == 0 || !SolverCard.Fits(baseCard, Top(to))) continue;
-                        buffer[end++] = new SolverMove
-                        {
-                            Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to,
-                            Count = (byte)(length - j), Card = baseCard, Score = 250,
-                        };
-                    }
-                }
-                return 0;
+                    Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to,
+                    Count = (byte)(length - j), Card = baseCard, Score = 250,
+                };
             }
         }
         return 0;

@@ -4,7 +4,7 @@ using Klondike.Solver.Search;
 namespace Solver.Tests;
 
 /// <summary>
-/// The board keeps its face-up and talon card sets as moves go and come back; a drift would make the
+/// The board keeps its face-up, talon and pile-top card sets as moves go and come back; a drift would make the
 /// move generator skip moves and call a winnable deal impossible.
 /// </summary>
 public class BoardBookkeepingTests
@@ -41,7 +41,16 @@ public class BoardBookkeepingTests
 
             Assert.Equal(Rebuilt(state, faceUp: true), state.FaceUpCards);
             Assert.Equal(Rebuilt(state, faceUp: false), state.TalonCards);
+            Assert.Equal(RebuiltTops(state), state.TopCards);
         }
+    }
+
+    private static ulong RebuiltTops(KlondikeState state)
+    {
+        ulong tops = 0;
+        for (var p = 0; p < KlondikeState.Piles; p++)
+            if (state.Length(p) > 0) tops |= 1UL << state.Top(p);
+        return tops;
     }
 
     private static ulong Rebuilt(KlondikeState state, bool faceUp)

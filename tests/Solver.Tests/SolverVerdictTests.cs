@@ -104,6 +104,25 @@ public class SolverVerdictTests
         Assert.All(won, x => Assert.Null(TableReplay.Check(x.Deal, rules, x.Result.Moves)));
     }
 
+    // A sweep over deals with the quick first look off, so the full search meets many kinds of board:
+    // seed 525 in draw one once emptied a pile by playing its last card up with every King and the
+    // next card of the suit in the talon, and the follow-up generator overran its buffer.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void One_solver_works_through_a_run_of_random_deals_and_every_win_replays(int draw, bool vegas)
+    {
+        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var solver = new KlondikeSolver(rules, Fixtures.Limits with { NodeBudget = 60_000, StreamlineShare = 0 });
+        foreach (var deal in Enumerable.Range(501, 40).Select(Deal.FromSeed))
+        {
+            var result = solver.Solve(deal);
+            if (result.Outcome == SolveOutcome.Won) Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+        }
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(1, true)]

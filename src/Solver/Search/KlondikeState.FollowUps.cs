@@ -79,8 +79,9 @@ internal sealed partial class KlondikeState
     /// </summary>
     private void AddTalonMoves(SolverMove[] buffer, ref int end, int pile, ulong wanted, ulong rising)
     {
-        // At most four cards: sorted by draws as they are found.
-        Span<int> order = stackalloc int[4];
+        // At most five cards (four Kings for an emptied pile and a successor going up), sorted by
+        // draws as they are found.
+        Span<int> order = stackalloc int[5];
         var count = 0;
         for (var cards = (wanted | rising) & _talonMask; cards != 0; cards &= cards - 1)
         {

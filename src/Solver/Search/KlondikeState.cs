@@ -47,9 +47,10 @@ internal sealed partial class KlondikeState
     public int Recycles => _recycles;
     public int TalonLength => _talonLength;
 
-    /// <summary>The face-up tableau cards and the talon cards, as kept while moves are applied and undone.</summary>
+    /// <summary>The face-up tableau cards, the talon cards and the pile tops, as kept while moves are applied and undone.</summary>
     public ulong FaceUpCards => _faceUpMask;
     public ulong TalonCards => _talonMask;
+    public ulong TopCards => _tops;
     public int Waste => _waste;
     public bool IsWon => _onFoundations == 4 * _topRank;
     public int TopRank => _topRank;

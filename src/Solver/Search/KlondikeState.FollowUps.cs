@@ -132,6 +132,27 @@ internal sealed partial class KlondikeState
     }
 
     /// <summary>
+    /// Whether a follow-up would bring <paramref name="card"/> at once onto a place it fits (an empty
+    /// pile when <paramref name="ontoEmpty"/>): the tests the follow-ups make, so that a move leaving a
+    /// place no follow-up could serve is not tried.
+    /// </summary>
+    private bool CouldCome(byte card, ulong reachable, bool ontoEmpty)
+    {
+        var bit = 1UL << card;
+        if ((_faceUpMask & bit) != 0)
+        {
+            var p = 0;
+            int i;
+            while ((i = FaceUpIndex(p, card)) < 0) p++;
+            if (i == 0) return !ontoEmpty && KingCouldCome(reachable);
+            return i == _down[p] || CouldServe(At(p, i - 1), card, reachable);
+        }
+        if ((_talonMask & bit) != 0)
+            return Reach(Array.IndexOf(_talon, card, 0, _talonLength), out _, out _) && (!_keepsReach || SomethingFitsOn(card));
+        return (_foundationTops & bit) != 0 && WorthBringingDown(card);
+    }
+
+    /// <summary>
     /// Whether the card left on top by a split of <paramref name="moved"/> off it could be served at
     /// once: by going up, or by the moved card's twin, if that is anywhere in play.
     /// </summary>

@@ -9,12 +9,8 @@ internal sealed partial class KlondikeState
 
     private readonly bool[] _reached = new bool[SolverCard.Count];
 
-    // Cards that could be played right now (face-up tableau cards, the talon, foundation tops), and the
-    // Kings among them that an empty pile would serve. Built once per node when pruning.
-    private ulong _movable;
-    private ulong _kingsWanting;
+    // The cards that something could be laid on and lead somewhere (see FindUseful).
     private ulong _useful;
-    private ulong _worthDown;
 
     /// <summary>
     /// Off for the exhaustive search that checks the pruned one: every legal move is then tried and no
@@ -119,31 +115,12 @@ internal sealed partial class KlondikeState
     {
         var end = start;
         var firstEmpty = FirstEmptyPile();
-        if (Prune) FindMovable();
+        if (Prune) FindUseful(_topRank);
         for (var p = 0; p < Piles; p++) AddTableauMoves(buffer, ref end, p, firstEmpty);
         AddTalonMoves(buffer, ref end, firstEmpty);
         AddFoundationMoves(buffer, ref end, firstEmpty);
         SortByScore(buffer, start, end);
         return end;
-    }
-
-    private void FindMovable()
-    {
-        ulong faceUp = _faceUpMask, bottoms = 0;
-        for (var p = 0; p < Piles; p++)
-            if (_down[p] == 0 && _length[p] > 0) bottoms |= 1UL << _cards[p * PileCapacity];
-        // Kings that do not already lie at the bottom of a pile.
-        var kings = faceUp & ~bottoms & RankMasks[_topRank];
-        _movable = faceUp | _talonMask | _foundationTops;
-        _kingsWanting = kings | (_movable & ~faceUp & RankMasks[_topRank]);
-
-        FindUseful(_topRank);
-        _worthDown = 0;
-        for (var tops = _foundationTops; tops != 0; tops &= tops - 1)
-        {
-            var top = (byte)System.Numerics.BitOperations.TrailingZeroCount(tops);
-            if (WorthBringingDown(top)) _worthDown |= 1UL << top;
-        }
     }
 
     /// <summary>
@@ -183,10 +160,6 @@ internal sealed partial class KlondikeState
         .Select(c => Enumerable.Range(1, SolverCard.Rank((byte)c) - 1)
             .Aggregate(0UL, (mask, rank) => mask | 1UL << SolverCard.Make(rank, SolverCard.Suit((byte)c))))
         .ToArray();
-
-    /// <summary>Cards that could be laid on an exposed tableau card now and lead somewhere.</summary>
-    private ulong Landing() =>
-        _faceUpMask | (_talonMask & (_keepsReach ? _useful : ulong.MaxValue)) | (_foundationTops & _worthDown);
 
     private const ulong BlackCards = ((1UL << 26) - 1) << 26;
 
@@ -263,22 +236,29 @@ internal sealed partial class KlondikeState
     }
 
     /// <summary>
-    /// Moves that turn a card up always count. Emptying a pile only serves a King waiting for it, and
+    /// Moves that turn a card up always count. Emptying a pile only serves a King coming onto it, and
     /// splitting a run only serves the card it uncovers (going up, or taking the moved card's twin);
-    /// either can wait until then, so it is tried only when that could follow at once.
+    /// either can wait until then, so it is tried only when a follow-up could bring that at once.
     /// </summary>
     private bool TableauMoveHasPurpose(int from, int start, int down, byte card)
     {
         if (start == down && down > 0) return true;
-        if (start == 0) return _kingsWanting != 0;
+        var reachable = _faceUpMask | _talonMask | _foundationTops;
+        if (start == 0)
+        {
+            for (var kings = RankMasks[_topRank] & reachable; kings != 0; kings &= kings - 1)
+                if (CouldCome((byte)System.Numerics.BitOperations.TrailingZeroCount(kings), reachable, ontoEmpty: true)) return true;
+            return false;
+        }
         var uncovered = At(from, start - 1);
         if (CanGoUp(uncovered)) return true;
         // The twin of the moved card is the only other card that fits on the uncovered one.
         var twin = FitsOn[uncovered] & ~(1UL << card);
-        return (twin & Landing()) != 0;
+        return CouldCome((byte)System.Numerics.BitOperations.TrailingZeroCount(twin), reachable, ontoEmpty: false);
     }
 
-    private bool SuccessorMovable(byte card) => SolverCard.Rank(card) < _topRank && (_movable & (1UL << (card + 1))) != 0;
+    private bool SuccessorMovable(byte card) =>
+        SolverCard.Rank(card) < _topRank && ((_faceUpMask | _talonMask | _foundationTops) & (1UL << (card + 1))) != 0;
 
     /// <summary>
     /// One move per talon card that draws can bring to the top of the waste: first in the current

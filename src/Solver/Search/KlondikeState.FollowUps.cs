@@ -110,7 +110,7 @@ internal sealed partial class KlondikeState
                 buffer[end++] = template;
             }
             // The card brought in has to serve in turn, as in any other move from the talon.
-            if ((wanted & bit) == 0 || (_keepsReach && !SomethingFitsOn(template.Card))) continue;
+            if ((wanted & bit) == 0 || (_keepsReach && !FitterCouldCome(template.Card))) continue;
             template.Kind = MoveKind.TalonToTableau;
             template.To = (byte)pile;
             template.Score = (short)(180 - penalty);
@@ -150,6 +150,19 @@ internal sealed partial class KlondikeState
         if ((_talonMask & bit) != 0)
             return Reach(Array.IndexOf(_talon, card, 0, _talonLength), out _, out _) && (!_keepsReach || SomethingFitsOn(card));
         return (_foundationTops & bit) != 0 && WorthBringingDown(card);
+    }
+
+    /// <summary>
+    /// Whether a card that fits on <paramref name="card"/> could come onto it at once, as a follow-up
+    /// would bring it: a talon card laid down in draw one with no recycle limit waits for that alone.
+    /// </summary>
+    private bool FitterCouldCome(byte card)
+    {
+        if (!SomethingFitsOn(card)) return false;
+        var reachable = _faceUpMask | _talonMask | _foundationTops;
+        for (var fitters = FitsOn[card]; fitters != 0; fitters &= fitters - 1)
+            if (CouldCome((byte)System.Numerics.BitOperations.TrailingZeroCount(fitters), reachable, ontoEmpty: false)) return true;
+        return false;
     }
 
     /// <summary>

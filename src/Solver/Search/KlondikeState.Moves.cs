@@ -335,7 +335,7 @@ internal sealed partial class KlondikeState
         template.Kind = MoveKind.TalonToTableau;
         // In draw one with no recycle limit a talon card stays within reach, so it comes down only
         // when something could be laid on it at once.
-        if (Prune && _keepsReach && !SomethingFitsOn(card)) return;
+        if (Prune && _keepsReach && !FitterCouldCome(card)) return;
         if (IsKing(card))
         {
             if (firstEmpty < 0) return;

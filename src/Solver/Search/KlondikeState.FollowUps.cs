@@ -29,11 +29,7 @@ internal sealed partial class KlondikeState
             if (CanGoUp(top) && top != moved)
                 buffer[end++] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top, Score = 300 };
         }
-        // Which talon and foundation cards lead somewhere matters only when one of them is wanted (a
-        // talon card only where it stays within reach), and only up to the wanted rank.
-        if (fromFoundation) FindUseful(_topRank);
-        else if ((wanted & ((_keepsReach ? _talonMask : 0) | _foundationTops)) != 0)
-            FindUseful(SolverCard.Rank((byte)System.Numerics.BitOperations.TrailingZeroCount(wanted)));
+        ForgetUseful();
         // The scan stops once every wanted face-up card is found.
         var unfound = wanted & _faceUpMask;
         var reachable = _faceUpMask | _talonMask | _foundationTops;
@@ -136,7 +132,7 @@ internal sealed partial class KlondikeState
     /// pile when <paramref name="ontoEmpty"/>): the tests the follow-ups make, so that a move leaving a
     /// place no follow-up could serve is not tried.
     /// </summary>
-    private bool CouldCome(byte card, ulong reachable, bool ontoEmpty)
+    private bool CouldCome(byte card, ulong reachable, bool ontoEmpty, bool nested = false)
     {
         var bit = 1UL << card;
         if ((_faceUpMask & bit) != 0)
@@ -145,7 +141,7 @@ internal sealed partial class KlondikeState
             int i;
             while ((i = FaceUpIndex(p, card)) < 0) p++;
             if (i == 0) return !ontoEmpty && KingCouldCome(reachable);
-            return i == _down[p] || CouldServe(At(p, i - 1), card, reachable);
+            return i == _down[p] || nested || CouldServe(At(p, i - 1), card, reachable);
         }
         if ((_talonMask & bit) != 0)
             return Reach(Array.IndexOf(_talon, card, 0, _talonLength), out _, out _) && (!_keepsReach || SomethingFitsOn(card));
@@ -167,10 +163,12 @@ internal sealed partial class KlondikeState
 
     /// <summary>
     /// Whether the card left on top by a split of <paramref name="moved"/> off it could be served at
-    /// once: by going up, or by the moved card's twin, if that is anywhere in play.
+    /// once: by going up, or by the moved card's twin coming (judged one step deep: a twin that would
+    /// in turn split a run counts as able to).
     /// </summary>
     private bool CouldServe(byte uncovered, byte moved, ulong reachable) =>
-        CanGoUp(uncovered) || (FitsOn[uncovered] & ~(1UL << moved) & reachable) != 0;
+        CanGoUp(uncovered)
+        || CouldCome((byte)System.Numerics.BitOperations.TrailingZeroCount(FitsOn[uncovered] & ~(1UL << moved)), reachable, ontoEmpty: false, nested: true);
 
     /// <summary>Whether a King could come onto a pile emptied now: one in play and not already at the bottom of a pile.</summary>
     private bool KingCouldCome(ulong reachable)

@@ -9,8 +9,10 @@ internal sealed partial class KlondikeState
 
     private readonly bool[] _reached = new bool[SolverCard.Count];
 
-    // The cards that something could be laid on and lead somewhere (see FindUseful).
+    // The cards that something could be laid on and lead somewhere (see ExtendUseful), worked out for
+    // the current board as far as a test has needed: up to _usefulRank.
     private ulong _useful;
+    private int _usefulRank;
 
     /// <summary>
     /// Off for the exhaustive search that checks the pruned one: every legal move is then tried and no
@@ -115,7 +117,7 @@ internal sealed partial class KlondikeState
     {
         var end = start;
         var firstEmpty = FirstEmptyPile();
-        if (Prune) FindUseful(_topRank);
+        ForgetUseful();
         for (var p = 0; p < Piles; p++) AddTableauMoves(buffer, ref end, p, firstEmpty);
         AddTalonMoves(buffer, ref end, firstEmpty);
         AddFoundationMoves(buffer, ref end, firstEmpty);
@@ -123,15 +125,30 @@ internal sealed partial class KlondikeState
         return end;
     }
 
-    /// <summary>
-    /// The cards up to <paramref name="upToRank"/> that something could be laid on and lead somewhere.
-    /// A talon or foundation card laid on another is worth it only if something could in turn be laid
-    /// on it, down to a tableau card; in draw one with no recycle limit nothing else counts.
-    /// </summary>
-    private void FindUseful(int upToRank)
+    /// <summary>Starts the useful cards afresh for a new board: they are worked out when first asked for.</summary>
+    private void ForgetUseful()
     {
-        ulong faceUp = _faceUpMask, talon = _talonMask, useful = 0;
-        for (var rank = 2; rank <= upToRank; rank++)
+        _useful = 0;
+        _usefulRank = 1;
+    }
+
+    /// <summary>The useful cards of the current board, known at least up to <paramref name="rank"/>.</summary>
+    private ulong Useful(int rank)
+    {
+        if (rank > _usefulRank) ExtendUseful(rank);
+        return _useful;
+    }
+
+    /// <summary>
+    /// Works out the cards up to <paramref name="upToRank"/> that something could be laid on and lead
+    /// somewhere, rank by rank from where it stopped. A talon or foundation card laid on another is
+    /// worth it only if something could in turn be laid on it, down to a tableau card; in draw one with
+    /// no recycle limit nothing else counts.
+    /// </summary>
+    private void ExtendUseful(int upToRank)
+    {
+        ulong faceUp = _faceUpMask, talon = _talonMask, useful = _useful;
+        for (var rank = _usefulRank + 1; rank <= upToRank; rank++)
         {
             // Foundation tops one rank lower worth bringing down, judged on the ranks already done.
             ulong tops = 0;
@@ -146,6 +163,7 @@ internal sealed partial class KlondikeState
             if ((landing & ~BlackCards) != 0) useful |= RankMasks[rank] & BlackCards;
         }
         _useful = useful;
+        _usefulRank = upToRank;
     }
 
     /// <summary>
@@ -154,7 +172,7 @@ internal sealed partial class KlondikeState
     /// </summary>
     private static bool WorthBringingDown(byte card, ulong useful) => (useful & (BelowInSuit[card] | 1UL << card)) != 0;
 
-    private bool WorthBringingDown(byte card) => WorthBringingDown(card, _useful);
+    private bool WorthBringingDown(byte card) => WorthBringingDown(card, Useful(SolverCard.Rank(card)));
 
     private static readonly ulong[] BelowInSuit = Enumerable.Range(0, SolverCard.Count)
         .Select(c => Enumerable.Range(1, SolverCard.Rank((byte)c) - 1)
@@ -171,7 +189,7 @@ internal sealed partial class KlondikeState
     /// A card put down somewhere only matters once something is laid on it, and laying it down can wait
     /// until then; so it is worth it only while a card that fits on it could be played.
     /// </summary>
-    private bool SomethingFitsOn(byte card) => (_useful & (1UL << card)) != 0;
+    private bool SomethingFitsOn(byte card) => (Useful(SolverCard.Rank(card)) & (1UL << card)) != 0;
 
     private static readonly ulong[] FitsOn = Enumerable.Range(0, SolverCard.Count)
         .Select(c => Enumerable.Range(0, SolverCard.Count).Where(u => SolverCard.Fits((byte)u, (byte)c))

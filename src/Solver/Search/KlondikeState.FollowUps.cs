@@ -143,8 +143,9 @@ internal sealed partial class KlondikeState
             if (i == 0) return !ontoEmpty && KingCouldCome(reachable);
             return i == _down[p] || nested || CouldServe(At(p, i - 1), card, reachable);
         }
+        // Draws reach every talon card when it stays within reach.
         if ((_talonMask & bit) != 0)
-            return Reach(Array.IndexOf(_talon, card, 0, _talonLength), out _, out _) && (!_keepsReach || SomethingFitsOn(card));
+            return _keepsReach ? SomethingFitsOn(card) : Reach(Array.IndexOf(_talon, card, 0, _talonLength), out _, out _);
         return (_foundationTops & bit) != 0 && WorthBringingDown(card);
     }
 

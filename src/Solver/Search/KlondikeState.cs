@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Klondike.Solver.Model;
 
 namespace Klondike.Solver.Search;
@@ -190,9 +191,26 @@ internal sealed partial class KlondikeState
         _hash ^= Zobrist.Tableau(baseCard, oldParent, true) ^ Zobrist.Tableau(baseCard, newParent, true);
         // The moved top now tops the other pile, over the card it lands on; the card it left tops this one.
         _tops ^= (start == 0 ? 0 : 1UL << oldParent) | (_length[to] == 0 ? 0 : 1UL << newParent);
-        Array.Copy(_cards, from * PileCapacity + start, _cards, to * PileCapacity + _length[to], count);
+        CopyRun(from * PileCapacity + start, to * PileCapacity + _length[to], count, start, _length[to]);
         _length[from] = start;
         _length[to] += count;
+    }
+
+    /// <summary>
+    /// Copies a run between two piles' rows. A run is at most 13 cards, so in a dealt game two 8-byte
+    /// words carry it and stay inside both rows; longer piles of a made-up board take the plain copy.
+    /// </summary>
+    private void CopyRun(int source, int target, int count, int sourceIndex, int targetIndex)
+    {
+        if (count > 16 || sourceIndex + 16 > PileCapacity || targetIndex + 16 > PileCapacity)
+        {
+            Array.Copy(_cards, source, _cards, target, count);
+            return;
+        }
+        ref var from = ref _cards[source];
+        ref var to = ref _cards[target];
+        Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<ulong>(ref from));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 8), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 8)));
     }
 
     /// <summary>Turns the top card up when it is face down; true when it did.</summary>

@@ -44,11 +44,13 @@ public sealed class KlondikeSolver
         // the stock's end) are all alike, and among the others an earlier end of the same alignment
         // reaches all that a later one does.
         _wasteClasses = !exhaustive && rules is { DrawCount: 3, RecycleLimit: null };
+        _prefetch = !exhaustive && !_state.KeepsReach;
     }
 
     private readonly bool _ignoreWaste;
     private readonly bool _costedVisits;
     private readonly bool _wasteClasses;
+    private readonly bool _prefetch;
     private readonly bool _exhaustive;
 
     public SolverRules Rules => _rules;
@@ -206,6 +208,10 @@ public sealed class KlondikeSolver
             child.End = passing
                 ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card, move.Kind)
                 : _state.GenerateMoves(_moves, childStart);
+            // Where most boards are recorded (not draw one with no limit, where most pass), their slots
+            // are fetched all at once, so the memory waits overlap.
+            if (_prefetch)
+                for (var i = childStart; i < child.End; i++) Prefetch(in _moves[i]);
         }
     }
 
@@ -250,26 +256,53 @@ public sealed class KlondikeSolver
     private VisitResult Visit(out ulong key, ulong pending = 0)
     {
         var hash = _state.BoardHash ^ pending;
-        var waste = _state.Waste;
-        if (_ignoreWaste) hash ^= Zobrist.Waste[waste];
-        if (_costedVisits)
-        {
-            key = hash ^ Zobrist.Waste[waste];
-            return _table!.Improve(key, (ushort)(_state.Recycles * (SolverCard.Count + 1) + waste));
-        }
-        if (_wasteClasses)
-        {
-            var alignment = waste % 3 == 0 || waste == _state.TalonLength ? 0 : waste % 3;
-            key = hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[alignment];
-            return _table!.Improve(key, (ushort)(alignment == 0 ? 0 : waste));
-        }
-        key = hash;
+        int waste = _state.Waste, recycles = _state.Recycles;
+        key = KeyOf(hash, waste, _state.TalonLength, recycles);
+        if (_costedVisits) return _table!.Improve(key, (ushort)(recycles * (SolverCard.Count + 1) + waste));
+        if (_wasteClasses) return _table!.Improve(key, (ushort)(IsAligned(waste, _state.TalonLength) ? 0 : waste));
         if (_rules.RecycleLimit is null) return _table!.Add(key);
-        var recycles = _state.Recycles;
         for (var r = 0; r < recycles; r++)
-            if (_table!.Contains(hash ^ Zobrist.Recycles[r])) return VisitResult.Seen;
-        key = hash ^ Zobrist.Recycles[recycles];
+            if (_table!.Contains(KeyOf(hash, waste, _state.TalonLength, r))) return VisitResult.Seen;
         return _table!.Add(key);
+    }
+
+    /// <summary>
+    /// The visited-set entry of a board: its hash, less what does not tell boards apart here (the
+    /// waste's end, or only its class), plus the recycles used under a limit without costs.
+    /// </summary>
+    private ulong KeyOf(ulong hash, int waste, int talonLength, int recycles)
+    {
+        // Draw one: with no limit the waste's end does not matter; under one it is part of the cost.
+        if (_ignoreWaste || _costedVisits) return hash ^ Zobrist.Waste[waste];
+        if (_wasteClasses) return hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[IsAligned(waste, talonLength) ? 0 : waste % 3];
+        return _rules.RecycleLimit is null ? hash : hash ^ Zobrist.Recycles[recycles];
+    }
+
+    // Draw three: waste ends a recycle reaches anyway (multiples of three, the stock's end) are alike.
+    private static bool IsAligned(int waste, int talonLength) => waste % 3 == 0 || waste == talonLength;
+
+    /// <summary>
+    /// Starts fetching the visited-set slot of the board a move leads to, so that the fetches for all
+    /// of a board's moves overlap. Boards that pass unrecorded are skipped.
+    /// </summary>
+    private void Prefetch(in SolverMove move)
+    {
+        var freed = FreedPlace(in move, out var uncovered);
+        var pending = 0UL;
+        if (freed >= 0)
+        {
+            if (move.Kind is not (MoveKind.FoundationToTableau or MoveKind.TableauToFoundation)) return;
+            pending = Zobrist.Pending(uncovered, move.Card);
+        }
+        var hash = _state.HashAfter(in move) ^ pending;
+        int waste = _state.Waste, talonLength = _state.TalonLength, recycles = _state.Recycles;
+        if (move.Kind is MoveKind.TalonToFoundation or MoveKind.TalonToTableau)
+        {
+            waste = move.TalonIndex;
+            talonLength--;
+            if (move.Recycle) recycles++;
+        }
+        _table!.Prefetch(KeyOf(hash, waste, talonLength, recycles));
     }
 
     /// <summary>

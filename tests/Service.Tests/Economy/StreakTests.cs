@@ -1,5 +1,6 @@
 using System.Net;
 using Zelt.Records;
+using Zelt.Service.Economy;
 using Zelt.Service.Tests.Support;
 using static Zelt.Service.Tests.Economy.EconomyKit;
 
@@ -71,10 +72,12 @@ public abstract class StreakTests<T>(T fixture) : TestBase<T>(fixture) where T :
         var answers = await client.ConcurrentlyAsync(Enumerable.Range(0, 24).Select(i => i % 2 == 0 ? claim : award()));
 
         Assert.All(answers, a => Assert.True(a.Status == HttpStatusCode.OK || a.Body.Contains("streak-not-found"), a.Body));
+        // Day 1's pot has ended meanwhile, and the background jobs may be closing it (converting tokens)
+        // right now: close it here first, so the balance and the conversions below are read in one state.
+        await Fixture.Get<EconomyJobs>().RunOnceAsync();
         var waiting = (await StreaksAsync(client)).RewardsAvailable.Sum(r => r.UnclaimedReward);
         var me = await client.MeAsync();
         Assert.Equal(25, me.LifetimeStreaksReward + waiting);
-        // Day 1's pot has ended meanwhile; its close may have converted tokens.
         var converted = (await client.GetAsync("/user/me/conversionsandpayouts")).Ok().Read<ConversionsAndPayoutsTransactionsData>().Records.Sum(r => r.Credits);
         Assert.Equal(2 + 12 + me.LifetimeStreaksReward - converted, me.CurrentCredit);
         Assert.Equal(2, Streak(await StreaksAsync(client)).StreakLength);

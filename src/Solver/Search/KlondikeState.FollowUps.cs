@@ -127,6 +127,14 @@ internal sealed partial class KlondikeState
         return i >= down && i < length && At(pile, i) == card ? i : -1;
     }
 
+    /// <summary>The pile holding a face-up card, and the card's place in it.</summary>
+    private int FaceUpPile(byte card, out int index)
+    {
+        var pile = 0;
+        while ((index = FaceUpIndex(pile, card)) < 0) pile++;
+        return pile;
+    }
+
     /// <summary>
     /// Whether a follow-up would bring <paramref name="card"/> at once onto a place it fits (an empty
     /// pile when <paramref name="ontoEmpty"/>): the tests the follow-ups make, so that a move leaving a
@@ -137,9 +145,7 @@ internal sealed partial class KlondikeState
         var bit = 1UL << card;
         if ((_faceUpMask & bit) != 0)
         {
-            var p = 0;
-            int i;
-            while ((i = FaceUpIndex(p, card)) < 0) p++;
+            var p = FaceUpPile(card, out var i);
             if (i == 0) return !ontoEmpty && KingCouldCome(reachable);
             return i == _down[p] || nested || CouldServe(At(p, i - 1), card, reachable);
         }
@@ -193,9 +199,7 @@ internal sealed partial class KlondikeState
         var bit = 1UL << successor;
         if ((_talonMask & bit) != 0) return bit;
         if ((_faceUpMask & bit) == 0) return 0;
-        var from = 0;
-        var i = -1;
-        while ((i = FaceUpIndex(from, successor)) < 0) from++;
+        var from = FaceUpPile(successor, out var i);
         var length = _length[from];
         if (i == length - 1)
         {

@@ -60,7 +60,7 @@ internal sealed partial class KlondikeState
         while (found)
         {
             found = false;
-            // Most boards have no card that can go up at all.
+            // Only pile tops that can go up are looked at; most boards have none.
             for (var rising = _nextUp & _tops & _faceUpMask; rising != 0; rising &= rising - 1)
             {
                 var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(rising);

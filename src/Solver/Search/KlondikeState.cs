@@ -16,7 +16,8 @@ internal sealed partial class KlondikeState
     private readonly byte[] _cards = new byte[Piles * PileCapacity];
     private readonly int[] _length = new int[Piles];
     private readonly int[] _down = new int[Piles];
-    private readonly byte[] _talon = new byte[SolverCard.Count];
+    // Room past the last card lets the talon shift in whole 8-byte words.
+    private readonly byte[] _talon = new byte[SolverCard.Count + 32];
     private readonly int[] _foundation = new int[4];
     private int _talonLength;
     private ulong _talonMask;
@@ -310,7 +311,7 @@ internal sealed partial class KlondikeState
         move.PreviousWaste = (byte)_waste;
         int index = move.TalonIndex;
         var card = _talon[index];
-        Array.Copy(_talon, index + 1, _talon, index, _talonLength - index - 1);
+        ShiftTalon(index + 1, index, _talonLength - index - 1);
         _talonLength--;
         _talonMask ^= 1UL << card;
         _hash ^= Zobrist.Talon[card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[index];
@@ -319,10 +320,30 @@ internal sealed partial class KlondikeState
         return card;
     }
 
+    /// <summary>Moves talon cards by one place; up to 32 of them as four words read before any is written.</summary>
+    private void ShiftTalon(int source, int target, int count)
+    {
+        if (count > 32)
+        {
+            Array.Copy(_talon, source, _talon, target, count);
+            return;
+        }
+        ref var from = ref _talon[source];
+        ref var to = ref _talon[target];
+        var a = Unsafe.ReadUnaligned<ulong>(ref from);
+        var b = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 8));
+        var c = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 16));
+        var d = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 24));
+        Unsafe.WriteUnaligned(ref to, a);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 8), b);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 16), c);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 24), d);
+    }
+
     private void ReturnToTalon(in SolverMove move, byte card)
     {
         int index = move.TalonIndex;
-        Array.Copy(_talon, index, _talon, index + 1, _talonLength - index);
+        ShiftTalon(index, index + 1, _talonLength - index);
         _talon[index] = card;
         _talonLength++;
         _talonMask ^= 1UL << card;

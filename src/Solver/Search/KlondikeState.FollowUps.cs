@@ -212,10 +212,9 @@ internal sealed partial class KlondikeState
         for (var j = i + 1; j < length; j++)
         {
             var baseCard = At(from, j);
-            if (!FitsOnSomeTop(baseCard)) continue;
-            for (var to = 0; to < Piles; to++)
+            for (var targets = PilesTaking(baseCard) & ~(1 << from | 1 << pile); targets != 0; targets &= targets - 1)
             {
-                if (to == from || to == pile || _length[to] == 0 || !SolverCard.Fits(baseCard, Top(to))) continue;
+                var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 buffer[end++] = new SolverMove
                 {
                     Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to,

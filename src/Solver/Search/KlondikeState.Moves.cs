@@ -198,6 +198,15 @@ internal sealed partial class KlondikeState
 
     private bool FitsOnSomeTop(byte card) => (LiesOn[card] & _tops) != 0;
 
+    /// <summary>The piles, as bits, whose top card takes <paramref name="card"/>: at most two.</summary>
+    private int PilesTaking(byte card)
+    {
+        var piles = 0;
+        for (var tops = LiesOn[card] & _tops; tops != 0; tops &= tops - 1)
+            piles |= 1 << PileTopped((byte)System.Numerics.BitOperations.TrailingZeroCount(tops));
+        return piles;
+    }
+
     /// <summary>The cards that <c>card</c> may lie on in the tableau.</summary>
     private static readonly ulong[] LiesOn = Enumerable.Range(0, SolverCard.Count)
         .Select(c => Enumerable.Range(0, SolverCard.Count).Where(l => SolverCard.Fits((byte)c, (byte)l))
@@ -240,10 +249,9 @@ internal sealed partial class KlondikeState
             short score = start == down && down > 0 ? (short)(400 + down * 4)
                 : start == 0 ? (short)120
                 : CanGoUp(At(from, start - 1)) ? (short)250 : (short)20;
-            for (var to = 0; to < Piles; to++)
+            for (var targets = (isKing ? 1 << firstEmpty : PilesTaking(card)) & ~(1 << from); targets != 0; targets &= targets - 1)
             {
-                if (to == from) continue;
-                if (_length[to] == 0 ? !isKing || to != firstEmpty : !SolverCard.Fits(card, Top(to))) continue;
+                var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 buffer[end++] = new SolverMove
                 {
                     Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to,
@@ -362,12 +370,10 @@ internal sealed partial class KlondikeState
             buffer[end++] = template;
             return;
         }
-        if (!FitsOnSomeTop(card)) return;
         template.Score = (short)(180 - draws - (recycle ? 50 : 0));
-        for (var to = 0; to < Piles; to++)
+        for (var targets = PilesTaking(card); targets != 0; targets &= targets - 1)
         {
-            if (_length[to] == 0 || !SolverCard.Fits(card, Top(to))) continue;
-            template.To = (byte)to;
+            template.To = (byte)System.Numerics.BitOperations.TrailingZeroCount(targets);
             buffer[end++] = template;
         }
     }
@@ -387,9 +393,10 @@ internal sealed partial class KlondikeState
         if (rank == 0) return;
         var card = SolverCard.Make(rank, suit);
         if (Prune && (IsSafeToFoundation(card) || !WorthBringingDown(card))) return;
-        for (var to = 0; to < Piles; to++)
+        var targets = IsKing(card) ? firstEmpty < 0 ? 0 : 1 << firstEmpty : PilesTaking(card);
+        for (targets &= exceptPile < 0 ? ~0 : ~(1 << exceptPile); targets != 0; targets &= targets - 1)
         {
-            if (to == exceptPile || (_length[to] == 0 ? !IsKing(card) || to != firstEmpty : !SolverCard.Fits(card, Top(to)))) continue;
+            var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
             buffer[end++] = new SolverMove
             {
                 Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)to, Card = card, Score = 5,

@@ -18,7 +18,7 @@ public class ExhaustiveAgreementTests
     [InlineData(3, true, 8)]
     public void Pruned_and_plain_searches_agree_on_small_decks(int draw, bool vegas, int stock)
     {
-        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var rules = SolverRules.For(draw, vegas);
         var verdicts = new List<SolveOutcome>();
         var plainLimits = Fixtures.Limits with { NodeBudget = 400_000 };
         foreach (var seed in Enumerable.Range(1, 30))

@@ -94,7 +94,7 @@ public class SolverVerdictTests
     [InlineData(3, true)]
     public void Winning_lines_of_random_deals_replay_on_a_separate_table(int draw, bool vegas)
     {
-        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var rules = SolverRules.For(draw, vegas);
         var limits = Fixtures.Limits with { NodeBudget = 100_000 };
         var won = Enumerable.Range(1, 10).Select(Deal.FromSeed)
             .Select(d => (Deal: d, Result: new KlondikeSolver(rules, limits).Solve(d)))
@@ -114,7 +114,7 @@ public class SolverVerdictTests
     [InlineData(3, true)]
     public void One_solver_works_through_a_run_of_random_deals_and_every_win_replays(int draw, bool vegas)
     {
-        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var rules = SolverRules.For(draw, vegas);
         var solver = new KlondikeSolver(rules, Fixtures.Limits with { NodeBudget = 60_000, StreamlineShare = 0 });
         foreach (var deal in Enumerable.Range(501, 40).Select(Deal.FromSeed))
         {
@@ -130,7 +130,7 @@ public class SolverVerdictTests
     [InlineData(3, true)]
     public void The_first_looks_in_narrower_and_looser_games_never_change_a_verdict(int draw, bool vegas)
     {
-        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var rules = SolverRules.For(draw, vegas);
         var plain = Fixtures.Limits with { NodeBudget = 200_000, StreamlineShare = 0, RelaxedShare = 0 };
         var staged = Fixtures.Limits with { NodeBudget = 200_000 };
         var verdicts = new List<SolveOutcome>();
@@ -157,7 +157,7 @@ public class SolverVerdictTests
     {
         // Spells of a few hundred nodes restart hundreds of times per deal: a board wrongly kept as
         // settled after a stopped spell would cut off wins, and work redone would multiply the nodes.
-        var rules = vegas ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        var rules = SolverRules.For(draw, vegas);
         var oneSpell = Fixtures.Limits with { NodeBudget = 300_000, StreamlineShare = 0, RelaxedShare = 0, SpellNodes = 0 };
         var shortSpells = oneSpell with { NodeBudget = 600_000, SpellNodes = 300 };
         var verdicts = new List<SolveOutcome>();

@@ -9,6 +9,9 @@ public sealed record SolverRules(int DrawCount, int? RecycleLimit)
     /// <summary>Vegas scoring: one recycle in draw one, three in draw three.</summary>
     public static SolverRules Vegas(int drawCount) => new(CheckDraw(drawCount), CheckDraw(drawCount));
 
+    /// <summary>The rules of a draw mode under one of the two scorings.</summary>
+    public static SolverRules For(int drawCount, bool vegas) => vegas ? Vegas(drawCount) : Unlimited(drawCount);
+
     public bool CanRecycle(int recyclesUsed) => RecycleLimit is not { } limit || recyclesUsed < limit;
 
     public override string ToString() =>

@@ -22,6 +22,12 @@ internal sealed unsafe class TranspositionTable
     private const ulong CostMax = (1UL << (TagShift - CostShift)) - 1;
     private const ulong CostBits = CostMax << CostShift;
 
+    private const int HugePage = 2 << 20;
+    private const int MadvHugePage = 14;
+
+    [DllImport("libc")]
+    private static extern int madvise(void* address, nuint length, int advice);
+
     private readonly ulong* _slots;
     private readonly long _capacity;
     private readonly ulong _hashMask;
@@ -53,12 +59,6 @@ internal sealed unsafe class TranspositionTable
         NativeMemory.AlignedFree(_slots);
         GC.RemoveMemoryPressure(Bytes);
     }
-
-    private const int HugePage = 2 << 20;
-    private const int MadvHugePage = 14;
-
-    [DllImport("libc")]
-    private static extern int madvise(void* address, nuint length, int advice);
 
     public long Bytes => _capacity * sizeof(ulong);
     public long Entries => _entries;

@@ -64,7 +64,7 @@ internal sealed class ToolArguments
     {
         var draw = Int("draw", 1, 1, 3);
         if (draw == 2) throw new ToolException("--draw is 1 or 3");
-        return Flag("vegas") ? SolverRules.Vegas(draw) : SolverRules.Unlimited(draw);
+        return SolverRules.For(draw, Flag("vegas"));
     }
 
     public SolverLimits Limits(double seconds) => new(

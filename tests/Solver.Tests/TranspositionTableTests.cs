@@ -35,6 +35,8 @@ public class TranspositionTableTests
         Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Improve(h, 4095)));
         Assert.All(hashes, h => Assert.Equal(VisitResult.New, table.Improve(h, 2)));
         Assert.All(hashes, h => Assert.Equal(VisitResult.Seen, table.Improve(h, 2)));
+        Assert.All(hashes, h => Assert.True(table.Contains(h)));
+        Assert.False(table.Contains(hashes[0] ^ 1));
 
         table.Forget(hashes[0]);
         Assert.Equal(VisitResult.New, table.Improve(hashes[0], 4095));

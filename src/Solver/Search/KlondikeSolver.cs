@@ -293,7 +293,16 @@ public sealed class KlondikeSolver
         int waste = _state.Waste, recycles = _state.Recycles;
         key = KeyOf(hash, waste, _state.TalonLength, recycles);
         if (_costedVisits) return _table!.Improve(key, (ushort)(recycles * (SolverCard.Count + 1) + waste));
-        if (_wasteClasses) return _table!.Improve(key, (ushort)(IsAligned(waste, _state.TalonLength) ? 0 : waste));
+        if (_wasteClasses)
+        {
+            if (!IsAligned(waste, _state.TalonLength)) return _table!.Improve(key, (ushort)waste);
+            if (_table!.Contains(key)) return VisitResult.Seen;
+            // Drawing through the stock and turning it brings an unaligned board to this one, so this
+            // one is seen when that one, with the same cards, was.
+            var cards = hash ^ Zobrist.Waste[waste];
+            if (_table.Contains(cards ^ Zobrist.Waste[1]) || _table.Contains(cards ^ Zobrist.Waste[2])) return VisitResult.Seen;
+            return _table.Improve(key, 0);
+        }
         if (_rules.RecycleLimit is null) return _table!.Add(key);
         for (var r = 0; r < recycles; r++)
             if (_table!.Contains(KeyOf(hash, waste, _state.TalonLength, r))) return VisitResult.Seen;

@@ -439,6 +439,8 @@ internal sealed partial class KlondikeState
             template.Kind = MoveKind.TalonToFoundation;
             template.Score = (short)(200 - draws - (recycle ? 50 : 0));
             buffer[end++] = template;
+            // A card no line needs on the tableau leaves the talon as well by going up.
+            if (Prune && IsSafeToFoundation(card)) return;
         }
         template.Kind = MoveKind.TalonToTableau;
         var isKing = IsKing(card);

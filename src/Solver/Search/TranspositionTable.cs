@@ -74,13 +74,15 @@ internal sealed unsafe class TranspositionTable
         }
     }
 
+    /// <summary>Whether the hash is in, at whatever cost.</summary>
     public bool Contains(ulong hash)
     {
         var key = Key(hash);
+        var match = _hashMask == HashMask ? ulong.MaxValue : ~CostBits;
         for (var i = Index(hash); ; i = (i + 1) & _indexMask)
         {
             var slot = _slots[i];
-            if (slot == key) return true;
+            if ((slot & match) == key) return true;
             if (slot >> TagShift != _tag) return false;
         }
     }

@@ -20,6 +20,25 @@ internal static class Fixtures
         return new Deal(piles, rest.ToArray());
     }
 
+    /// <summary>
+    /// The deal with <paramref name="cards"/> drawn first, in that order: each swaps places with the
+    /// card that stood there.
+    /// </summary>
+    public static Deal DrawnFirst(Deal deal, params byte[] cards)
+    {
+        var piles = Enumerable.Range(0, Deal.TableauCount).Select(p => deal.Tableau(p).ToArray()).ToList();
+        var stock = deal.Stock.ToArray();
+        for (var k = 0; k < cards.Length; k++)
+        {
+            // The stock's last card is drawn first.
+            ref var slot = ref stock[stock.Length - 1 - k];
+            var pile = piles.FirstOrDefault(p => p.Contains(cards[k])) ?? stock;
+            pile[Array.IndexOf(pile, cards[k])] = slot;
+            slot = cards[k];
+        }
+        return new Deal(piles, stock);
+    }
+
     public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -45,6 +45,32 @@ public class SolverVerdictTests
         }
     }
 
+    // The Ace of spades is drawn first and the Three of diamonds second. In draw three only the third
+    // card, the Two of spades, comes to the top of the waste until one of them leaves, and it can go
+    // nowhere: it needs the Ace, or a red Three (the Three of diamonds, still in the stock, or the Three
+    // of hearts, under the Four of spades, which needs the Ace as well or a red Five, both under it).
+    // In draw one the Ace is drawn at once.
+    [Fact]
+    public void Cards_the_stock_order_keeps_out_of_reach_in_draw_three_are_proved_lost_before_any_search()
+    {
+        var deal = Fixtures.DrawnFirst(
+            Fixtures.DealWith(new()
+            {
+                [6] = [Fixtures.Card(5, 0), Fixtures.Card(5, 1), Fixtures.Card(3, 1), Fixtures.Card(9, 3), Fixtures.Card(10, 3), Fixtures.Card(11, 3), Fixtures.Card(4, 2)],
+            }),
+            Fixtures.Card(1, 2), Fixtures.Card(3, 0), Fixtures.Card(2, 2));
+
+        // The full search alone: the stage in draw one would win.
+        var fullSearch = Fixtures.Limits with { StreamlineShare = 0, RelaxedShare = 0 };
+        foreach (var rules in new[] { SolverRules.Unlimited(3), SolverRules.Vegas(3) })
+        {
+            var result = new KlondikeSolver(rules, fullSearch).Solve(deal);
+            Assert.Equal(SolveOutcome.Impossible, result.Outcome);
+            Assert.Equal(0, result.Nodes);
+        }
+        Assert.Equal(SolveOutcome.Won, Solve(deal, SolverRules.Unlimited(1)).Outcome);
+    }
+
     // Reduced decks. A plain search of every move except foundation-to-tableau finds no win in the
     // first; in the second the line brings foundation cards down to uncover the ones beneath them
     // (a pruning that missed that purpose called it impossible). In the third a run is split off so

@@ -5,52 +5,48 @@ namespace Klondike.Solver.Search;
 
 internal sealed partial class KlondikeState
 {
-    // For each tableau card, the cards above it that would have to leave on their own before it could
-    // move: the card right on it, and every card above that is not riding on a run.
-    private readonly ulong[] _blockersAbove = new ulong[SolverCard.Count];
+    // For each tableau card, the cards under it that it keeps in place while it cannot move: all of
+    // them when it has to leave on its own, only the one right under it when it rides on that one in
+    // a run (the run can carry it off).
+    private readonly ulong[] _holdsDown = new ulong[SolverCard.Count];
 
     /// <summary>
     /// True when some cards can provably never be played. To go up, a card needs every card below it
-    /// in its suit to go up first; to be laid on a tableau card, it needs that card free. A set of cards
-    /// is stuck when each of them needs, both ways, a card that is one of them or lies under one of them
-    /// (under one that must leave on its own). The first of them to be played would need another to
-    /// have been played before it, so the game cannot be won. Kings (an empty pile) and Aces (an empty
-    /// foundation) always have a way out.
+    /// in its suit to go up first; to be laid on a tableau card, it needs that card free; a King needs
+    /// an empty pile instead; a talon card must also come within reach (see
+    /// <see cref="TalonInReach"/>). A set of cards is stuck when each of them needs, every way, a card
+    /// that is one of them or lies under one of them (under one that must leave on its own). The first
+    /// of them to be played would need another to have been played before it, so the game cannot be
+    /// won. Aces always have a way up.
     /// </summary>
     public bool HasDeadlock()
     {
         var tableau = 0UL;
         for (var p = 0; p < Piles; p++)
         {
-            var length = _length[p];
-            if (length == 0) continue;
-            // From the top down; cards two or more above that start a run of their own are kept in bases.
-            var bases = 0UL;
-            var above = At(p, length - 1);
-            tableau |= 1UL << above;
-            _blockersAbove[above] = 0;
-            for (var i = length - 2; i >= 0; i--)
+            var under = 0UL;
+            for (var i = 0; i < _length[p]; i++)
             {
                 var card = At(p, i);
                 tableau |= 1UL << card;
-                _blockersAbove[card] = bases | 1UL << above;
-                if (i < _down[p] || !SolverCard.Fits(above, card)) bases |= 1UL << above;
-                above = card;
+                _holdsDown[card] = i > 0 && i > _down[p] && SolverCard.Fits(card, At(p, i - 1)) ? 1UL << At(p, i - 1) : under;
+                under |= 1UL << card;
             }
         }
-        // Aces and Kings have a way out, and cards above the deck's top rank are not in play.
+        // Aces have a way out, and cards above the deck's top rank are not in play. Where the talon's
+        // order holds cards back, a talon Ace may still never come within reach.
         var stuck = (tableau | _talonMask) & ~RankMasks[1];
-        for (var rank = _topRank; rank <= 13; rank++) stuck &= ~RankMasks[rank];
+        for (var rank = _topRank + 1; rank <= 13; rank++) stuck &= ~RankMasks[rank];
+        var ordered = Rules.DrawCount > 1 || !Rules.CanRecycle(_recycles);
+        if (ordered) stuck |= _talonMask & RankMasks[1];
+        var anEmptyPile = FirstEmptyPile() >= 0;
         // Rounds free every card with a way out past the cards still stuck, until none is left to free.
         while (stuck != 0)
         {
-            // Tableau cards under a stuck card that has to leave on its own.
+            // Tableau cards held down by a stuck card.
             ulong covered = 0;
-            for (var cards = tableau & ~_tops; cards != 0; cards &= cards - 1)
-            {
-                var card = BitOperations.TrailingZeroCount(cards);
-                if ((_blockersAbove[card] & stuck) != 0) covered |= 1UL << card;
-            }
+            for (var cards = tableau & stuck; cards != 0; cards &= cards - 1)
+                covered |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
             ulong cannotMove = covered | stuck, cannotTake = covered | stuck & _talonMask, free = 0;
             // Going up: every card below it in its suit can move.
             for (var suit = 0; suit < 4; suit++)
@@ -66,9 +62,50 @@ internal sealed partial class KlondikeState
                 if ((takers & BlackCards) != 0) free |= RankMasks[rank] & ~BlackCards;
                 if ((takers & ~BlackCards) != 0) free |= RankMasks[rank] & BlackCards;
             }
+            // A King needs an empty pile: one there already, or one whose bottom card can move.
+            if (anEmptyPile || BottomCanMove(cannotMove)) free |= RankMasks[_topRank];
+            if (ordered && (stuck & _talonMask) != 0) free &= ~_talonMask | TalonInReach(stuck);
             if ((stuck & free) == 0) return true;
             stuck &= ~free;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a pile could be emptied first: its bottom card, not a King (which would need an empty
+    /// pile itself), is free to move.
+    /// </summary>
+    private bool BottomCanMove(ulong cannotMove)
+    {
+        for (var p = 0; p < Piles; p++)
+        {
+            var bottom = At(p, 0);
+            if (!IsKing(bottom) && (cannotMove & 1UL << bottom) == 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The talon cards that can come to the top of the waste while the stuck ones stay in the talon.
+    /// Until a card before it leaves, a card keeps its place, and only the draws as the talon stands
+    /// reach it: from the waste's end on, from the start after a recycle, or as the last card. The card
+    /// right after it leaving also leaves it on top of the waste.
+    /// </summary>
+    private ulong TalonInReach(ulong stuck)
+    {
+        int length = _talonLength, waste = _waste, step = Rules.DrawCount;
+        var recycle = Rules.CanRecycle(_recycles);
+        ulong reach = 0, passed = 0;
+        for (var i = 0; i < length; i++)
+        {
+            var card = 1UL << _talon[i];
+            passed |= card;
+            if (i == length - 1 || (i + 1 >= waste && (i + 1 - waste) % step == 0) || (recycle && (i + 1) % step == 0)
+                || (stuck & 1UL << _talon[i + 1]) == 0)
+                reach |= card;
+            // Once a card can leave, every card after it can be shifted into reach.
+            if ((stuck & card) == 0) return reach | _talonMask & ~passed;
+        }
+        return reach;
     }
 }

@@ -71,6 +71,23 @@ public class SolverVerdictTests
         Assert.Equal(SolveOutcome.Won, Solve(deal, SolverRules.Unlimited(1)).Outcome);
     }
 
+    // Seed 637. On the way to the win, the Ten of clubs at the bottom of a pile carries the Nine of
+    // hearts, the Eight of clubs and the Seven of hearts onto the Jack of diamonds from the stock, and
+    // that empties the pile for a King, while none of the three could move by itself. A stuck-card test
+    // that took the Ten for held down by them left the Kings no empty pile and called the deal lost.
+    [Fact]
+    public void A_pile_empties_when_its_bottom_card_carries_off_the_run_on_it()
+    {
+        var deal = Deal.Parse("13-0.7-0,7-3.9-0,6-1,12-0.10-0,7-1,2-3,3-0.10-3,6-0,4-2,5-2,6-3.1-1,7-2,10-2,13-3,1-0,9-1.2-0,13-1,11-1,11-2,10-1,6-2,2-2.1-2,12-2,4-0,3-2,4-3,3-1,8-1,8-0,5-0,4-1,9-2,5-3,8-2,9-3,8-3,2-1,13-2,11-3,5-1,12-3,11-0,12-1,3-3,1-3");
+
+        foreach (var rules in new[] { SolverRules.Unlimited(1), SolverRules.Unlimited(3) })
+        {
+            var result = Solve(deal, rules);
+            Assert.Equal(SolveOutcome.Won, result.Outcome);
+            Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+        }
+    }
+
     // Reduced decks. A plain search of every move except foundation-to-tableau finds no win in the
     // first; in the second the line brings foundation cards down to uncover the ones beneath them
     // (a pruning that missed that purpose called it impossible). In the third a run is split off so

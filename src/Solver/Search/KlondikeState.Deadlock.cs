@@ -15,13 +15,14 @@ internal sealed partial class KlondikeState
     /// in its suit to go up first; to be laid on a tableau card, it needs that card free; a King needs
     /// an empty pile instead; a talon card must also come within reach (see
     /// <see cref="TalonInReach"/>). A set of cards is stuck when each of them needs, every way, a card
-    /// that is one of them or lies under one of them (under one that must leave on its own). The first
-    /// of them to be played would need another to have been played before it, so the game cannot be
-    /// won. Aces always have a way up.
+    /// that is one of them or is held down under one of them (see the rounds below). The first
+    /// of them to be played (gone up, or laid on another card; carried along in a run, a card stays on
+    /// the same one) would need another to have been played before it, so the game cannot be won. Aces
+    /// always have a way up.
     /// </summary>
     public bool HasDeadlock()
     {
-        var tableau = 0UL;
+        ulong tableau = 0, riders = 0;
         for (var p = 0; p < Piles; p++)
         {
             var under = 0UL;
@@ -29,7 +30,9 @@ internal sealed partial class KlondikeState
             {
                 var card = At(p, i);
                 tableau |= 1UL << card;
-                _holdsDown[card] = i > 0 && i > _down[p] && SolverCard.Fits(card, At(p, i - 1)) ? 1UL << At(p, i - 1) : under;
+                var rides = i > _down[p] && SolverCard.Fits(card, At(p, i - 1));
+                if (rides) riders |= 1UL << card;
+                _holdsDown[card] = rides ? 1UL << At(p, i - 1) : under;
                 under |= 1UL << card;
             }
         }
@@ -43,9 +46,13 @@ internal sealed partial class KlondikeState
         // Rounds free every card with a way out past the cards still stuck, until none is left to free.
         while (stuck != 0)
         {
-            // Tableau cards held down by a stuck card.
-            ulong covered = 0;
-            for (var cards = tableau & stuck; cards != 0; cards &= cards - 1)
+            // Tableau cards held down by a stuck card: all those under one that leaves on its own (held
+            // for good), and the one right under one that rides on it (which can still carry it off).
+            ulong held = 0, covered;
+            for (var cards = tableau & stuck & ~riders; cards != 0; cards &= cards - 1)
+                held |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
+            covered = held;
+            for (var cards = tableau & stuck & riders; cards != 0; cards &= cards - 1)
                 covered |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
             ulong cannotMove = covered | stuck, cannotTake = covered | stuck & _talonMask, free = 0;
             // Going up: every card below it in its suit can move.
@@ -56,14 +63,17 @@ internal sealed partial class KlondikeState
             }
             // Being laid down: a card it fits on is free to take it. Both cards of a colour and rank
             // fit on the same two.
+            ulong laid = 0;
             for (var rank = 2; rank < _topRank; rank++)
             {
                 var takers = RankMasks[rank + 1] & ~cannotTake;
-                if ((takers & BlackCards) != 0) free |= RankMasks[rank] & ~BlackCards;
-                if ((takers & ~BlackCards) != 0) free |= RankMasks[rank] & BlackCards;
+                if ((takers & BlackCards) != 0) laid |= RankMasks[rank] & ~BlackCards;
+                if ((takers & ~BlackCards) != 0) laid |= RankMasks[rank] & BlackCards;
             }
-            // A King needs an empty pile: one there already, or one whose bottom card can move.
-            if (anEmptyPile || BottomCanMove(cannotMove)) free |= RankMasks[_topRank];
+            free |= laid;
+            // A King needs an empty pile: one there already, or one whose bottom card can leave, if
+            // need be carrying the run on it.
+            if (anEmptyPile || BottomCanLeave(stuck | held | covered & ~laid)) free |= RankMasks[_topRank];
             if (ordered && (stuck & _talonMask) != 0) free &= ~_talonMask | TalonInReach(stuck);
             if ((stuck & free) == 0) return true;
             stuck &= ~free;
@@ -73,14 +83,14 @@ internal sealed partial class KlondikeState
 
     /// <summary>
     /// Whether a pile could be emptied first: its bottom card, not a King (which would need an empty
-    /// pile itself), is free to move.
+    /// pile itself), is not among <paramref name="cannotLeave"/>.
     /// </summary>
-    private bool BottomCanMove(ulong cannotMove)
+    private bool BottomCanLeave(ulong cannotLeave)
     {
         for (var p = 0; p < Piles; p++)
         {
             var bottom = At(p, 0);
-            if (!IsKing(bottom) && (cannotMove & 1UL << bottom) == 0) return true;
+            if (!IsKing(bottom) && (cannotLeave & 1UL << bottom) == 0) return true;
         }
         return false;
     }

@@ -42,6 +42,7 @@ internal sealed partial class KlondikeState
         for (var rank = _topRank + 1; rank <= 13; rank++) stuck &= ~RankMasks[rank];
         var ordered = Rules.DrawCount > 1 || !Rules.CanRecycle(_recycles);
         if (ordered) stuck |= _talonMask & RankMasks[1];
+        ulong drawn = ordered ? DrawnAsItStands() : 0, talonStuck = 0, talonReach = 0;
         var anEmptyPile = FirstEmptyPile() >= 0;
         // Rounds free every card with a way out past the cards still stuck, until none is left to free.
         while (stuck != 0)
@@ -74,7 +75,12 @@ internal sealed partial class KlondikeState
             // A King needs an empty pile: one there already, or one whose bottom card can leave, if
             // need be carrying the run on it.
             if (anEmptyPile || BottomCanLeave(stuck | held | covered & ~laid)) free |= RankMasks[_topRank];
-            if (ordered && (stuck & _talonMask) != 0) free &= ~_talonMask | TalonInReach(stuck);
+            if (ordered && (stuck & _talonMask) != 0)
+            {
+                // Only talon cards set free change what is in reach.
+                if ((stuck & _talonMask) != talonStuck) (talonStuck, talonReach) = (stuck & _talonMask, TalonInReach(stuck, drawn));
+                free &= ~_talonMask | talonReach;
+            }
             if ((stuck & free) == 0) return true;
             stuck &= ~free;
         }
@@ -96,23 +102,33 @@ internal sealed partial class KlondikeState
     }
 
     /// <summary>
-    /// The talon cards that can come to the top of the waste while the stuck ones stay in the talon.
-    /// Until a card before it leaves, a card keeps its place, and only the draws as the talon stands
-    /// reach it: from the waste's end on, from the start after a recycle, or as the last card. The card
-    /// right after it leaving also leaves it on top of the waste.
+    /// The talon cards that draws bring to the top of the waste as the talon stands: from the waste's
+    /// end on, from the start after a recycle, and the last card.
     /// </summary>
-    private ulong TalonInReach(ulong stuck)
+    private ulong DrawnAsItStands()
     {
-        int length = _talonLength, waste = _waste, step = Rules.DrawCount;
-        var recycle = Rules.CanRecycle(_recycles);
+        int length = _talonLength, step = Rules.DrawCount;
+        ulong drawn = length > 0 ? 1UL << _talon[length - 1] : 0;
+        for (var i = _waste > 0 ? _waste - 1 : step - 1; i < length; i += step) drawn |= 1UL << _talon[i];
+        if (Rules.CanRecycle(_recycles))
+            for (var i = step - 1; i < length; i += step) drawn |= 1UL << _talon[i];
+        return drawn;
+    }
+
+    /// <summary>
+    /// The talon cards that can come to the top of the waste while the stuck ones stay in the talon.
+    /// Until a card before it leaves, a card keeps its place, and only <paramref name="drawn"/> reach
+    /// it; the card right after it leaving also leaves it on top of the waste.
+    /// </summary>
+    private ulong TalonInReach(ulong stuck, ulong drawn)
+    {
+        var length = _talonLength;
         ulong reach = 0, passed = 0;
         for (var i = 0; i < length; i++)
         {
             var card = 1UL << _talon[i];
             passed |= card;
-            if (i == length - 1 || (i + 1 >= waste && (i + 1 - waste) % step == 0) || (recycle && (i + 1) % step == 0)
-                || (stuck & 1UL << _talon[i + 1]) == 0)
-                reach |= card;
+            if ((drawn & card) != 0 || i == length - 1 || (stuck & 1UL << _talon[i + 1]) == 0) reach |= card;
             // Once a card can leave, every card after it can be shifted into reach.
             if ((stuck & card) == 0) return reach | _talonMask & ~passed;
         }

@@ -9,6 +9,11 @@ internal sealed partial class KlondikeState
     // them when it has to leave on its own, only the one right under it when it rides on that one in
     // a run (the run can carry it off).
     private readonly ulong[] _holdsDown = new ulong[SolverCard.Count];
+    // Each pile's cards that leave on their own, from the top card down (a pile's row holds them from
+    // _topBase to _basesEnd), and the highest of them not yet set free.
+    private readonly byte[] _bases = new byte[Piles * PileCapacity];
+    private readonly int[] _topBase = new int[Piles];
+    private readonly int[] _basesEnd = new int[Piles];
 
     /// <summary>
     /// True when some cards can provably never be played. To go up, a card needs every card below it
@@ -26,15 +31,19 @@ internal sealed partial class KlondikeState
         for (var p = 0; p < Piles; p++)
         {
             var under = 0UL;
+            var bases = p * PileCapacity + _length[p];
+            _topBase[p] = bases;
             for (var i = 0; i < _length[p]; i++)
             {
                 var card = At(p, i);
                 tableau |= 1UL << card;
                 var rides = i > _down[p] && SolverCard.Fits(card, At(p, i - 1));
                 if (rides) riders |= 1UL << card;
+                else _bases[--_topBase[p]] = card;
                 _holdsDown[card] = rides ? 1UL << At(p, i - 1) : under;
                 under |= 1UL << card;
             }
+            _basesEnd[p] = bases;
         }
         // Aces have a way out, and cards above the deck's top rank are not in play. Where the talon's
         // order holds cards back, a talon Ace may still never come within reach.
@@ -44,14 +53,24 @@ internal sealed partial class KlondikeState
         if (ordered) stuck |= _talonMask & RankMasks[1];
         ulong drawn = ordered ? DrawnAsItStands() : 0, talonStuck = 0, talonReach = 0;
         var anEmptyPile = FirstEmptyPile() >= 0;
+        // Cards laid down on others: not Aces, and Kings only onto an empty pile.
+        var layable = ~RankMasks[1];
+        for (var rank = _topRank; rank <= 13; rank++) layable &= ~RankMasks[rank];
         // Rounds free every card with a way out past the cards still stuck, until none is left to free.
         while (stuck != 0)
         {
             // Tableau cards held down by a stuck card: all those under one that leaves on its own (held
             // for good), and the one right under one that rides on it (which can still carry it off).
+            // Within a pile the highest stuck card that leaves on its own holds down all the others;
+            // stuck cards are only ever set free, so it is looked for from where it was last.
             ulong held = 0, covered;
-            for (var cards = tableau & stuck & ~riders; cards != 0; cards &= cards - 1)
-                held |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
+            for (var p = 0; p < Piles; p++)
+            {
+                var b = _topBase[p];
+                while (b < _basesEnd[p] && (stuck & 1UL << _bases[b]) == 0) b++;
+                _topBase[p] = b;
+                if (b < _basesEnd[p]) held |= _holdsDown[_bases[b]];
+            }
             covered = held;
             for (var cards = tableau & stuck & riders; cards != 0; cards &= cards - 1)
                 covered |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
@@ -63,14 +82,13 @@ internal sealed partial class KlondikeState
                 free |= ((1UL << (movable + 1)) - 1) << (suit * 13);
             }
             // Being laid down: a card it fits on is free to take it. Both cards of a colour and rank
-            // fit on the same two.
-            ulong laid = 0;
-            for (var rank = 2; rank < _topRank; rank++)
-            {
-                var takers = RankMasks[rank + 1] & ~cannotTake;
-                if ((takers & BlackCards) != 0) laid |= RankMasks[rank] & ~BlackCards;
-                if ((takers & ~BlackCards) != 0) laid |= RankMasks[rank] & BlackCards;
-            }
+            // fit on the same two. By rank, bit r − 1 standing for rank r: the ranks at which a black
+            // card, or a red one, can take a card, and one rank lower, the ranks of the red and the
+            // black cards that can be laid.
+            var takers = ~cannotTake;
+            ulong blackTake = (takers >> 26 | takers >> 39) & SuitBits, redTake = (takers | takers >> 13) & SuitBits;
+            ulong redLaid = blackTake >> 1, blackLaid = redTake >> 1;
+            var laid = (redLaid | redLaid << 13 | (blackLaid | blackLaid << 13) << 26) & layable;
             free |= laid;
             // A King needs an empty pile: one there already, or one whose bottom card can leave, if
             // need be carrying the run on it.
@@ -86,6 +104,9 @@ internal sealed partial class KlondikeState
         }
         return false;
     }
+
+    // The 13 cards of one suit, as bits.
+    private const ulong SuitBits = (1UL << 13) - 1;
 
     /// <summary>
     /// Whether a pile could be emptied first: its bottom card, not a King (which would need an empty

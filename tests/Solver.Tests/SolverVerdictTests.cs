@@ -8,6 +8,9 @@ public class SolverVerdictTests
 {
     private static SolveResult Solve(Deal deal, SolverRules rules) => new KlondikeSolver(rules, Fixtures.Limits).Solve(deal);
 
+    // Without the stages before the full search, whose narrower or looser games count nodes of their own.
+    private static readonly SolverLimits FullSearchOnly = Fixtures.Limits with { StreamlineShare = 0, RelaxedShare = 0 };
+
     [Fact]
     public void Suits_laid_out_King_to_Ace_are_won_by_playing_everything_up()
     {
@@ -61,14 +64,27 @@ public class SolverVerdictTests
             Fixtures.Card(1, 2), Fixtures.Card(3, 0), Fixtures.Card(2, 2));
 
         // The full search alone: the stage in draw one would win.
-        var fullSearch = Fixtures.Limits with { StreamlineShare = 0, RelaxedShare = 0 };
         foreach (var rules in new[] { SolverRules.Unlimited(3), SolverRules.Vegas(3) })
         {
-            var result = new KlondikeSolver(rules, fullSearch).Solve(deal);
+            var result = new KlondikeSolver(rules, FullSearchOnly).Solve(deal);
             Assert.Equal(SolveOutcome.Impossible, result.Outcome);
             Assert.Equal(0, result.Nodes);
         }
         Assert.Equal(SolveOutcome.Won, Solve(deal, SolverRules.Unlimited(1)).Outcome);
+    }
+
+    // Seed 579. No pile can ever be emptied, so no King can move, and every Queen needs a King of the
+    // other colour to lie on, every Jack a Queen; the Kings, Queens and Jacks, with some low cards that
+    // wait for them, can never be played.
+    [Fact]
+    public void Kings_with_no_pile_that_could_be_emptied_are_proved_lost_before_any_search()
+    {
+        var deal = Deal.Parse("3-2.2-1,6-1.8-1,2-2,3-3.7-1,5-0,6-0,3-0.10-1,1-1,7-2,6-3,11-1.1-0,11-3,7-0,4-0,9-0,5-1.4-1,2-0,1-3,3-1,7-3,12-3,11-2.11-0,12-2,1-2,10-0,8-2,5-2,9-1,10-3,9-2,4-3,8-3,6-2,13-2,2-3,12-1,13-0,13-1,13-3,4-2,10-2,5-3,8-0,9-3,12-0");
+
+        var result = new KlondikeSolver(SolverRules.Unlimited(1), FullSearchOnly).Solve(deal);
+
+        Assert.Equal(SolveOutcome.Impossible, result.Outcome);
+        Assert.Equal(0, result.Nodes);
     }
 
     // Seed 637. On the way to the win, the Ten of clubs at the bottom of a pile carries the Nine of

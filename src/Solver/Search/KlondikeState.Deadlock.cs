@@ -27,17 +27,18 @@ internal sealed partial class KlondikeState
     /// </summary>
     public bool HasDeadlock()
     {
-        ulong tableau = 0, riders = 0;
+        ulong tableau = 0, riders = 0, bottoms = 0;
         for (var p = 0; p < Piles; p++)
         {
             var under = 0UL;
             var bases = p * PileCapacity + _length[p];
             _topBase[p] = bases;
+            if (_length[p] > 0) bottoms |= 1UL << At(p, 0);
             for (var i = 0; i < _length[p]; i++)
             {
                 var card = At(p, i);
                 tableau |= 1UL << card;
-                var rides = i > _down[p] && SolverCard.Fits(card, At(p, i - 1));
+                var rides = i > _down[p] && (LiesOn[card] & 1UL << At(p, i - 1)) != 0;
                 if (rides) riders |= 1UL << card;
                 else _bases[--_topBase[p]] = card;
                 _holdsDown[card] = rides ? 1UL << At(p, i - 1) : under;
@@ -53,6 +54,8 @@ internal sealed partial class KlondikeState
         if (ordered) stuck |= _talonMask & RankMasks[1];
         ulong drawn = ordered ? DrawnAsItStands() : 0, talonStuck = 0, talonReach = 0;
         var anEmptyPile = FirstEmptyPile() >= 0;
+        // A King at the bottom of a pile would need an empty pile itself to leave it.
+        bottoms &= ~RankMasks[_topRank];
         // Cards laid down on others: not Aces, and Kings only onto an empty pile.
         var layable = ~RankMasks[1];
         for (var rank = _topRank; rank <= 13; rank++) layable &= ~RankMasks[rank];
@@ -92,7 +95,7 @@ internal sealed partial class KlondikeState
             free |= laid;
             // A King needs an empty pile: one there already, or one whose bottom card can leave, if
             // need be carrying the run on it.
-            if (anEmptyPile || BottomCanLeave(stuck | held | covered & ~laid)) free |= RankMasks[_topRank];
+            if (anEmptyPile || (bottoms & ~(stuck | held | covered & ~laid)) != 0) free |= RankMasks[_topRank];
             if (ordered && (stuck & _talonMask) != 0)
             {
                 // Only talon cards set free change what is in reach.
@@ -107,20 +110,6 @@ internal sealed partial class KlondikeState
 
     // The 13 cards of one suit, as bits.
     private const ulong SuitBits = (1UL << 13) - 1;
-
-    /// <summary>
-    /// Whether a pile could be emptied first: its bottom card, not a King (which would need an empty
-    /// pile itself), is not among <paramref name="cannotLeave"/>.
-    /// </summary>
-    private bool BottomCanLeave(ulong cannotLeave)
-    {
-        for (var p = 0; p < Piles; p++)
-        {
-            var bottom = At(p, 0);
-            if (!IsKing(bottom) && (cannotLeave & 1UL << bottom) == 0) return true;
-        }
-        return false;
-    }
 
     /// <summary>
     /// The talon cards that draws bring to the top of the waste as the talon stands: from the waste's

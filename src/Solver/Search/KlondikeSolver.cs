@@ -300,7 +300,7 @@ public sealed class KlondikeSolver
             // Drawing through the stock and turning it brings an unaligned board to this one, so this
             // one is seen when that one, with the same cards, was.
             var cards = hash ^ Zobrist.Waste[waste];
-            if (_table.Contains(cards ^ Zobrist.Waste[1]) || _table.Contains(cards ^ Zobrist.Waste[2])) return VisitResult.Seen;
+            if (_table.Contains(ClassKey(cards, 1)) || _table.Contains(ClassKey(cards, 2))) return VisitResult.Seen;
             return _table.Improve(key, 0);
         }
         if (_rules.RecycleLimit is null) return _table!.Add(key);
@@ -317,9 +317,13 @@ public sealed class KlondikeSolver
     {
         // Draw one: with no limit the waste's end does not matter; under one it is part of the cost.
         if (_ignoreWaste || _costedVisits) return hash ^ Zobrist.Waste[waste];
-        if (_wasteClasses) return hash ^ Zobrist.Waste[waste] ^ Zobrist.Waste[IsAligned(waste, talonLength) ? 0 : waste % 3];
+        if (_wasteClasses) return ClassKey(hash ^ Zobrist.Waste[waste], IsAligned(waste, talonLength) ? 0 : waste % 3);
         return _rules.RecycleLimit is null ? hash : hash ^ Zobrist.Recycles[recycles];
     }
+
+    // Draw three with no limit: a board's cards keyed with the class of its waste's end, 0 for the
+    // aligned ends, else the end's remainder by three.
+    private static ulong ClassKey(ulong cards, int wasteClass) => cards ^ Zobrist.Waste[wasteClass];
 
     // Draw three: waste ends a recycle reaches anyway (multiples of three, the stock's end) are alike.
     private static bool IsAligned(int waste, int talonLength) => waste % 3 == 0 || waste == talonLength;

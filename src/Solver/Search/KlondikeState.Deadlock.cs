@@ -27,13 +27,12 @@ internal sealed partial class KlondikeState
     /// </summary>
     public bool HasDeadlock()
     {
-        ulong tableau = 0, riders = 0, bottoms = 0;
+        ulong tableau = 0, riders = 0;
         for (var p = 0; p < Piles; p++)
         {
             var under = 0UL;
             var bases = p * PileCapacity + _length[p];
             _topBase[p] = bases;
-            if (_length[p] > 0) bottoms |= 1UL << At(p, 0);
             for (var i = 0; i < _length[p]; i++)
             {
                 var card = At(p, i);
@@ -48,17 +47,17 @@ internal sealed partial class KlondikeState
         }
         // Aces have a way out, and cards above the deck's top rank are not in play. Where the talon's
         // order holds cards back, a talon Ace may still never come within reach.
-        var stuck = (tableau | _talonMask) & ~RankMasks[1];
-        for (var rank = _topRank + 1; rank <= 13; rank++) stuck &= ~RankMasks[rank];
+        var outOfPlay = 0UL;
+        for (var rank = _topRank + 1; rank <= 13; rank++) outOfPlay |= RankMasks[rank];
+        var stuck = (tableau | _talonMask) & ~RankMasks[1] & ~outOfPlay;
         var ordered = Rules.DrawCount > 1 || !Rules.CanRecycle(_recycles);
         if (ordered) stuck |= _talonMask & RankMasks[1];
         ulong drawn = ordered ? DrawnAsItStands() : 0, talonStuck = 0, talonReach = 0;
         var anEmptyPile = FirstEmptyPile() >= 0;
         // A King at the bottom of a pile would need an empty pile itself to leave it.
-        bottoms &= ~RankMasks[_topRank];
+        var bottoms = PileBases() & ~RankMasks[_topRank];
         // Cards laid down on others: not Aces, and Kings only onto an empty pile.
-        var layable = ~RankMasks[1];
-        for (var rank = _topRank; rank <= 13; rank++) layable &= ~RankMasks[rank];
+        var layable = ~(RankMasks[1] | RankMasks[_topRank] | outOfPlay);
         // Rounds free every card with a way out past the cards still stuck, until none is left to free.
         while (stuck != 0)
         {
@@ -138,6 +137,7 @@ internal sealed partial class KlondikeState
         {
             var card = 1UL << _talon[i];
             passed |= card;
+            // The last card is always drawn, and has no card after it.
             if ((drawn & card) != 0 || i == length - 1 || (stuck & 1UL << _talon[i + 1]) == 0) reach |= card;
             // Once a card can leave, every card after it can be shifted into reach.
             if ((stuck & card) == 0) return reach | _talonMask & ~passed;

@@ -253,7 +253,7 @@ internal sealed partial class KlondikeState
         for (var j = i + 1; j < length; j++)
         {
             var baseCard = At(from, j);
-            for (var targets = PilesTaking(baseCard) & ~(1 << from | 1 << pile); targets != 0; targets &= targets - 1)
+            for (var targets = OneTarget(PilesTaking(baseCard) & ~(1 << from | 1 << pile)); targets != 0; targets &= targets - 1)
             {
                 var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 buffer[end++] = new SolverMove

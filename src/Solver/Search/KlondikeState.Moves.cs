@@ -294,6 +294,12 @@ internal sealed partial class KlondikeState
         return piles;
     }
 
+    /// <summary>
+    /// Of two pile tops that take the same card, one is enough: the card, with any run on it, can move
+    /// from one to the other while the other stays free, and back, so both boards are worth the same.
+    /// </summary>
+    private int OneTarget(int piles) => Prune ? piles & -piles : piles;
+
     /// <summary>The cards that <c>card</c> may lie on in the tableau.</summary>
     private static readonly ulong[] LiesOn = Enumerable.Range(0, SolverCard.Count)
         .Select(c => Enumerable.Range(0, SolverCard.Count).Where(l => SolverCard.Fits((byte)c, (byte)l))
@@ -336,7 +342,7 @@ internal sealed partial class KlondikeState
             short score = start == down && down > 0 ? (short)(400 + down * 4)
                 : start == 0 ? (short)120
                 : CanGoUp(At(from, start - 1)) ? (short)250 : (short)20;
-            for (var targets = (isKing ? 1 << firstEmpty : PilesTaking(card)) & ~(1 << from); targets != 0; targets &= targets - 1)
+            for (var targets = OneTarget((isKing ? 1 << firstEmpty : PilesTaking(card)) & ~(1 << from)); targets != 0; targets &= targets - 1)
             {
                 var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 buffer[end++] = new SolverMove
@@ -456,7 +462,7 @@ internal sealed partial class KlondikeState
             return;
         }
         template.Score = (short)(180 - draws - (recycle ? 50 : 0));
-        for (var targets = PilesTaking(card); targets != 0; targets &= targets - 1)
+        for (var targets = OneTarget(PilesTaking(card)); targets != 0; targets &= targets - 1)
         {
             template.To = (byte)System.Numerics.BitOperations.TrailingZeroCount(targets);
             buffer[end++] = template;
@@ -479,7 +485,7 @@ internal sealed partial class KlondikeState
         var card = SolverCard.Make(rank, suit);
         if (Prune && (IsSafeToFoundation(card) || !WorthBringingDown(card))) return;
         var targets = IsKing(card) ? firstEmpty < 0 ? 0 : 1 << firstEmpty : PilesTaking(card);
-        for (targets &= exceptPile < 0 ? ~0 : ~(1 << exceptPile); targets != 0; targets &= targets - 1)
+        for (targets = OneTarget(targets & (exceptPile < 0 ? ~0 : ~(1 << exceptPile))); targets != 0; targets &= targets - 1)
         {
             var to = System.Numerics.BitOperations.TrailingZeroCount(targets);
             buffer[end++] = new SolverMove

@@ -182,7 +182,7 @@ public sealed class KlondikeSolver
             // made in another order, so a small set of recent ones catches most repeats cheaply.
             ulong key;
             var visit = !passing ? Visit(out key)
-                : move.Kind is MoveKind.FoundationToTableau or MoveKind.TableauToFoundation or MoveKind.TalonToFoundation ? Visit(out key, Zobrist.Pending(uncovered, move.Card))
+                : move.Kind is MoveKind.FoundationToTableau or MoveKind.TableauToFoundation or MoveKind.TalonToFoundation ? VisitPassing(out key, Zobrist.Pending(uncovered, move.Card))
                 : VisitRecent(out key, Zobrist.Pending(uncovered, move.Card));
             if (visit != VisitResult.New)
             {
@@ -283,13 +283,24 @@ public sealed class KlondikeSolver
     }
 
     /// <summary>
-    /// Records the current board, giving its entry in <paramref name="key"/>. Under a recycle limit a
+    /// Records the current whole board as its stand-in, which the boards worth the same share (the
+    /// plain search keeps every board apart).
+    /// </summary>
+    private VisitResult Visit(out ulong key) => Visit(out key, _exhaustive ? _state.BoardHash : _state.StandInHash());
+
+    /// <summary>
+    /// Records a passing board with what it waits for, as it stands: what it waits for may be the very
+    /// move its stand-in makes.
+    /// </summary>
+    private VisitResult VisitPassing(out ulong key, ulong pending) => Visit(out key, _state.BoardHash ^ pending);
+
+    /// <summary>
+    /// Records a board by its hash, giving its entry in <paramref name="key"/>. Under a recycle limit a
     /// board already reached with no more recycles used counts as seen: everything open to this one
     /// was open to it.
     /// </summary>
-    private VisitResult Visit(out ulong key, ulong pending = 0)
+    private VisitResult Visit(out ulong key, ulong hash)
     {
-        var hash = _state.BoardHash ^ pending;
         int waste = _state.Waste, recycles = _state.Recycles;
         key = KeyOf(hash, waste, _state.TalonLength, recycles);
         if (_costedVisits) return _table!.Improve(key, (ushort)(recycles * (SolverCard.Count + 1) + waste));

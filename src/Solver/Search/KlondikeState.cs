@@ -60,6 +60,61 @@ internal sealed partial class KlondikeState
     /// <summary>Hash of the board without the recycle count (which only matters under a limit).</summary>
     public ulong BoardHash => _hash;
 
+    /// <summary>
+    /// <see cref="BoardHash"/> of a stand-in worth the same as this board, shared by all the boards it
+    /// stands for. Each step to it can be played back at once, so it changes nothing the board is worth:
+    /// a pile top lying on a face-up card that can go up counts as up (it could come back down onto
+    /// that card), and then a card lying on a face-up card, while the other card that takes it tops a
+    /// pile, counts as lying on the lower of the two (it could move there, with the run on it, and back).
+    /// </summary>
+    public ulong StandInHash()
+    {
+        var hash = _hash;
+        ulong tops = _tops, risen = 0;
+        if ((_nextUp & _tops) != 0) (hash, tops, risen) = RiseAndReturn(hash);
+        ulong fits = 0;
+        for (var t = tops; t != 0; t &= t - 1) fits |= FitsOn[System.Numerics.BitOperations.TrailingZeroCount(t)];
+        for (var cards = fits & _faceUpMask & ~risen; cards != 0; cards &= cards - 1)
+        {
+            var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(cards);
+            var pile = FaceUpPile(card, out var i);
+            if (i <= _down[pile]) continue;
+            var parent = At(pile, i - 1);
+            var other = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & ~(1UL << parent));
+            if (other < parent) hash ^= Zobrist.Tableau(card, parent, true) ^ Zobrist.Tableau(card, other, true);
+        }
+        return hash;
+    }
+
+    /// <summary>
+    /// Lets every pile top lying on a face-up card go up while it can, one after another: the hash
+    /// without them, the pile tops left, and the cards gone up.
+    /// </summary>
+    private (ulong Hash, ulong Tops, ulong Risen) RiseAndReturn(ulong hash)
+    {
+        Span<int> length = stackalloc int[Piles];
+        _length.CopyTo(length);
+        ulong next = _nextUp, risen = 0;
+        for (var rose = true; rose;)
+        {
+            rose = false;
+            for (var p = 0; p < Piles; p++)
+                while (length[p] - 1 > _down[p] && (next & 1UL << At(p, length[p] - 1)) != 0)
+                {
+                    var card = At(p, --length[p]);
+                    next ^= 1UL << card;
+                    if (SolverCard.Rank(card) < _topRank) next |= 1UL << (card + 1);
+                    risen |= 1UL << card;
+                    hash ^= Zobrist.Tableau(card, At(p, length[p] - 1), true);
+                    rose = true;
+                }
+        }
+        ulong tops = 0;
+        for (var p = 0; p < Piles; p++)
+            if (length[p] > 0) tops |= 1UL << At(p, length[p] - 1);
+        return (hash, tops, risen);
+    }
+
     public void Load(Deal deal)
     {
         Array.Clear(_length);

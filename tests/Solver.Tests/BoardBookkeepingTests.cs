@@ -4,7 +4,7 @@ using Klondike.Solver.Search;
 namespace Solver.Tests;
 
 /// <summary>
-/// The board keeps its face-up, talon and pile-top card sets as moves go and come back; a drift would make the
+/// The board keeps its face-up, talon, pile-top and rider card sets as moves go and come back; a drift would make the
 /// move generator skip moves and call a winnable deal impossible. The hash a move is predicted to leave
 /// must be the one it leaves, or the visited set is fetched ahead for nothing.
 /// </summary>
@@ -45,6 +45,7 @@ public class BoardBookkeepingTests
             Assert.Equal(Rebuilt(state, faceUp: true), state.FaceUpCards);
             Assert.Equal(Rebuilt(state, faceUp: false), state.TalonCards);
             Assert.Equal(RebuiltTops(state), state.TopCards);
+            Assert.Equal(RebuiltRiders(state), state.Riders);
         }
     }
 
@@ -54,6 +55,14 @@ public class BoardBookkeepingTests
         for (var p = 0; p < KlondikeState.Piles; p++)
             if (state.Length(p) > 0) tops |= 1UL << state.Top(p);
         return tops;
+    }
+
+    private static ulong RebuiltRiders(KlondikeState state)
+    {
+        ulong riders = 0;
+        for (var p = 0; p < KlondikeState.Piles; p++)
+            for (var i = state.FaceDown(p) + 1; i < state.Length(p); i++) riders |= 1UL << state.At(p, i);
+        return riders;
     }
 
     private static ulong Rebuilt(KlondikeState state, bool faceUp)

@@ -27,7 +27,7 @@ internal sealed partial class KlondikeState
     /// </summary>
     public bool HasDeadlock()
     {
-        ulong tableau = 0, riders = 0;
+        ulong tableau = 0;
         for (var p = 0; p < Piles; p++)
         {
             var under = 0UL;
@@ -37,9 +37,8 @@ internal sealed partial class KlondikeState
             {
                 var card = At(p, i);
                 tableau |= 1UL << card;
-                var rides = i > _down[p] && (LiesOn[card] & 1UL << At(p, i - 1)) != 0;
-                if (rides) riders |= 1UL << card;
-                else _bases[--_topBase[p]] = card;
+                var rides = (_riders & 1UL << card) != 0;
+                if (!rides) _bases[--_topBase[p]] = card;
                 _holdsDown[card] = rides ? 1UL << At(p, i - 1) : under;
                 under |= 1UL << card;
             }
@@ -74,7 +73,7 @@ internal sealed partial class KlondikeState
                 if (b < _basesEnd[p]) held |= _holdsDown[_bases[b]];
             }
             covered = held;
-            for (var cards = tableau & stuck & riders; cards != 0; cards &= cards - 1)
+            for (var cards = stuck & _riders; cards != 0; cards &= cards - 1)
                 covered |= _holdsDown[BitOperations.TrailingZeroCount(cards)];
             ulong cannotMove = covered | stuck, cannotTake = covered | stuck & _talonMask, free = 0;
             // Going up: every card below it in its suit can move.

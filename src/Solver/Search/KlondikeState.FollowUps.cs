@@ -131,6 +131,7 @@ internal sealed partial class KlondikeState
     /// Where <paramref name="card"/> lies among the face-up cards of <paramref name="pile"/>, or −1.
     /// Those cards are a run, so its rank gives the place.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int FaceUpIndex(int pile, byte card)
     {
         var length = _length[pile];

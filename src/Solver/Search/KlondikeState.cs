@@ -32,6 +32,8 @@ internal sealed partial class KlondikeState
     private ulong _foundationTops;
     // The top card of every pile that has one.
     private ulong _tops;
+    // The face-up cards lying on a face-up card.
+    private ulong _riders;
 
     public KlondikeState(SolverRules rules)
     {
@@ -53,6 +55,7 @@ internal sealed partial class KlondikeState
     public ulong FaceUpCards => _faceUpMask;
     public ulong TalonCards => _talonMask;
     public ulong TopCards => _tops;
+    public ulong Riders => _riders;
     public int Waste => _waste;
     public bool IsWon => _onFoundations == 4 * _topRank;
     public int TopRank => _topRank;
@@ -74,14 +77,13 @@ internal sealed partial class KlondikeState
         if ((_nextUp & _tops) != 0) (hash, tops, risen) = RiseAndReturn(hash);
         ulong fits = 0;
         for (var t = tops; t != 0; t &= t - 1) fits |= FitsOn[System.Numerics.BitOperations.TrailingZeroCount(t)];
-        for (var cards = fits & _faceUpMask & ~risen; cards != 0; cards &= cards - 1)
+        for (var cards = fits & _riders & ~risen; cards != 0; cards &= cards - 1)
         {
-            var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(cards);
-            var pile = FaceUpPile(card, out var i);
-            if (i <= _down[pile]) continue;
-            var parent = At(pile, i - 1);
-            var other = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & ~(1UL << parent));
-            if (other < parent) hash ^= Zobrist.Tableau(card, parent, true) ^ Zobrist.Tableau(card, other, true);
+            // Of the two cards it may lie on, the one it lies on is the one that is no top.
+            var card = System.Numerics.BitOperations.TrailingZeroCount(cards);
+            var parent = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & ~tops);
+            var other = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & tops);
+            if (other < parent) hash ^= Zobrist.Tableau((byte)card, parent, true) ^ Zobrist.Tableau((byte)card, other, true);
         }
         return hash;
     }
@@ -124,13 +126,13 @@ internal sealed partial class KlondikeState
         _faceUpMask = 0;
         _topRank = deal.TopRank;
         _onFoundations = _recycles = _waste = 0;
-        _nextUp = _foundationTops = _tops = 0;
+        _nextUp = _foundationTops = _tops = _riders = 0;
         for (var suit = 0; suit < 4; suit++) _nextUp |= 1UL << SolverCard.Make(1, suit);
         for (var p = 0; p < Piles; p++)
         {
             var pile = deal.Tableau(p);
-            for (var i = 0; i < pile.Count; i++) Push(p, pile[i], faceUp: i == pile.Count - 1);
             _down[p] = Math.Max(0, pile.Count - 1);
+            for (var i = 0; i < pile.Count; i++) Push(p, pile[i], faceUp: i == pile.Count - 1);
         }
         // The stock's last card is drawn first.
         _talonLength = deal.Stock.Count;
@@ -268,6 +270,7 @@ internal sealed partial class KlondikeState
         _tops = (length == 0 ? _tops : _tops ^ 1UL << parent) | 1UL << card;
         _hash ^= Zobrist.Tableau(card, parent, faceUp);
         if (faceUp) _faceUpMask |= 1UL << card;
+        if (faceUp && length > _down[pile]) _riders |= 1UL << card;
     }
 
     private byte Pop(int pile)
@@ -279,6 +282,7 @@ internal sealed partial class KlondikeState
         _hash ^= Zobrist.Tableau(card, parent, faceUp);
         _tops ^= length == 0 ? 1UL << card : 1UL << card | 1UL << parent;
         if (faceUp) _faceUpMask &= ~(1UL << card);
+        _riders &= ~(1UL << card);
         return card;
     }
 
@@ -290,6 +294,10 @@ internal sealed partial class KlondikeState
         var oldParent = start == 0 ? Zobrist.NoParent : _cards[from * PileCapacity + start - 1];
         var newParent = _length[to] == 0 ? Zobrist.NoParent : _cards[to * PileCapacity + _length[to] - 1];
         _hash ^= Zobrist.Tableau(baseCard, oldParent, true) ^ Zobrist.Tableau(baseCard, newParent, true);
+        // The run's lowest card rides on the card under it while that one is face up: an undo may bring
+        // it back onto a card just turned down again.
+        if (start > _down[from]) _riders ^= 1UL << baseCard;
+        if (_length[to] > _down[to]) _riders ^= 1UL << baseCard;
         // The moved top now tops the other pile, over the card it lands on; the card it left tops this one.
         _tops ^= (start == 0 ? 0 : 1UL << oldParent) | (_length[to] == 0 ? 0 : 1UL << newParent);
         CopyRun(from * PileCapacity + start, to * PileCapacity + _length[to], count, start, _length[to]);

@@ -5,8 +5,7 @@ namespace Solver.Tests;
 
 /// <summary>
 /// The board keeps its face-up, talon, pile-top and rider card sets as moves go and come back; a drift would make the
-/// move generator skip moves and call a winnable deal impossible. The hash a move is predicted to leave
-/// must be the one it leaves, or the visited set is fetched ahead for nothing.
+/// move generator skip moves and call a winnable deal impossible.
 /// </summary>
 public class BoardBookkeepingTests
 {
@@ -34,9 +33,7 @@ public class BoardBookkeepingTests
             else if (count > 0)
             {
                 var move = buffer[random.Next(count)];
-                var predicted = state.HashAfter(in move);
                 state.Apply(ref move);
-                Assert.Equal(predicted, state.BoardHash);
                 var safeCount = state.PlaySafeMoves(safe, 0);
                 played.Push([move, .. safe.AsSpan(0, safeCount)]);
             }

@@ -45,13 +45,11 @@ public sealed class KlondikeSolver
         // the stock's end) are all alike, and among the others an earlier end of the same alignment
         // reaches all that a later one does.
         _wasteClasses = !exhaustive && rules is { DrawCount: 3, RecycleLimit: null };
-        _prefetch = !exhaustive && !_state.KeepsReach;
     }
 
     private readonly bool _ignoreWaste;
     private readonly bool _costedVisits;
     private readonly bool _wasteClasses;
-    private readonly bool _prefetch;
     private readonly bool _exhaustive;
 
     public SolverRules Rules => _rules;
@@ -221,10 +219,6 @@ public sealed class KlondikeSolver
             child.End = passing
                 ? _state.GenerateFollowUps(_moves, childStart, freed, move.Card, move.Kind)
                 : _state.GenerateMoves(_moves, childStart);
-            // Where most boards are recorded (not draw one with no limit, where most pass), their slots
-            // are fetched all at once, so the memory waits overlap.
-            if (_prefetch)
-                for (var i = childStart; i < child.End; i++) Prefetch(in _moves[i]);
         }
     }
 
@@ -338,30 +332,6 @@ public sealed class KlondikeSolver
 
     // Draw three: waste ends a recycle reaches anyway (multiples of three, the stock's end) are alike.
     private static bool IsAligned(int waste, int talonLength) => waste % 3 == 0 || waste == talonLength;
-
-    /// <summary>
-    /// Starts fetching the visited-set slot of the board a move leads to, so that the fetches for all
-    /// of a board's moves overlap. Boards that pass unrecorded are skipped.
-    /// </summary>
-    private void Prefetch(in SolverMove move)
-    {
-        var freed = FreedPlace(in move, out var uncovered);
-        var pending = 0UL;
-        if (freed >= 0)
-        {
-            if (move.Kind is not (MoveKind.FoundationToTableau or MoveKind.TableauToFoundation)) return;
-            pending = Zobrist.Pending(uncovered, move.Card);
-        }
-        var hash = _state.HashAfter(in move) ^ pending;
-        int waste = _state.Waste, talonLength = _state.TalonLength, recycles = _state.Recycles;
-        if (move.Kind is MoveKind.TalonToFoundation or MoveKind.TalonToTableau)
-        {
-            waste = move.TalonIndex;
-            talonLength--;
-            if (move.Recycle) recycles++;
-        }
-        _table!.Prefetch(KeyOf(hash, waste, talonLength, recycles));
-    }
 
     /// <summary>
     /// Forgets the boards of a stopped spell that were not searched to the end: those on its line down

@@ -182,51 +182,6 @@ internal sealed partial class KlondikeState
         }
     }
 
-    /// <summary>
-    /// The board hash <paramref name="move"/> would leave, before any safe moves: read only to fetch
-    /// the board's visited-set slot ahead of time, so a rare miss costs nothing but the fetch.
-    /// </summary>
-    public ulong HashAfter(in SolverMove move)
-    {
-        var hash = _hash;
-        switch (move.Kind)
-        {
-            case MoveKind.TableauToTableau:
-            {
-                var start = _length[move.From] - move.Count;
-                var baseCard = At(move.From, start);
-                hash ^= Zobrist.Tableau(baseCard, start == 0 ? Zobrist.NoParent : At(move.From, start - 1), true)
-                        ^ Zobrist.Tableau(baseCard, TopOrNone(move.To), true);
-                return start > 0 && start == _down[move.From] ? hash ^ FlipKeys(move.From, start - 1) : hash;
-            }
-            case MoveKind.TableauToFoundation:
-            {
-                var below = _length[move.From] - 1;
-                hash ^= Zobrist.Tableau(move.Card, below == 0 ? Zobrist.NoParent : At(move.From, below - 1), true);
-                return below > 0 && below == _down[move.From] ? hash ^ FlipKeys(move.From, below - 1) : hash;
-            }
-            case MoveKind.TalonToFoundation:
-                return hash ^ Zobrist.Talon[move.Card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[move.TalonIndex];
-            case MoveKind.TalonToTableau:
-                return hash ^ Zobrist.Talon[move.Card] ^ Zobrist.Waste[_waste] ^ Zobrist.Waste[move.TalonIndex]
-                       ^ Zobrist.Tableau(move.Card, TopOrNone(move.To), true);
-            case MoveKind.FoundationToTableau:
-                return hash ^ Zobrist.Tableau(move.Card, TopOrNone(move.To), true);
-            default:
-                return hash;
-        }
-    }
-
-    private int TopOrNone(int pile) => _length[pile] == 0 ? Zobrist.NoParent : Top(pile);
-
-    // The keys that turning the card at index up changes.
-    private ulong FlipKeys(int pile, int index)
-    {
-        var card = At(pile, index);
-        var parent = index == 0 ? Zobrist.NoParent : At(pile, index - 1);
-        return Zobrist.Tableau(card, parent, false) ^ Zobrist.Tableau(card, parent, true);
-    }
-
     private void SetWaste(int waste)
     {
         _hash ^= Zobrist.Waste[_waste] ^ Zobrist.Waste[waste];

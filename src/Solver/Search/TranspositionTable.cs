@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Klondike.Solver.Search;
 
@@ -85,12 +84,6 @@ internal sealed unsafe class TranspositionTable
             if ((slot & match) == key) return true;
             if (slot >> TagShift != _tag) return false;
         }
-    }
-
-    /// <summary>Starts loading the slot where a lookup of the hash begins.</summary>
-    public void Prefetch(ulong hash)
-    {
-        if (Sse.IsSupported) Sse.Prefetch0(_slots + Index(hash));
     }
 
     /// <summary>Adds the hash unless it is there already or the table is full.</summary>

@@ -33,7 +33,7 @@ public sealed record SolverRules(int DrawCount, int? RecycleLimit)
 /// in a new move order; 0 searches in one spell.
 /// </summary>
 public sealed record SolverLimits(
-    long NodeBudget, TimeSpan TimeBudget, long TableBytes, double StreamlineShare = 0.15, double RelaxedShare = 0.8,
+    long NodeBudget, TimeSpan TimeBudget, long TableBytes, double StreamlineShare = 0.05, double RelaxedShare = 0.8,
     long SpellNodes = 20_000)
 {
     public static SolverLimits Default { get; } = new(50_000_000, TimeSpan.FromSeconds(10), 64L << 20);

@@ -22,6 +22,40 @@ public class PassingMoveTests
         Assert.True(dead * 100 < met, $"{dead} of {met} splits or emptyings offered had nothing to follow");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_split_serves_a_card_that_goes_up_once_the_card_below_it_in_its_suit_leaves_another_pile(int draw)
+    {
+        const int Diamonds = 0, Hearts = 1, Spades = 2, Clubs = 3;
+        var deal = Fixtures.DealWith(new()
+        {
+            [0] = [Fixtures.Card(12, Hearts), Fixtures.Card(7, Spades)],
+            [1] = [Fixtures.Card(11, Clubs), Fixtures.Card(6, Diamonds)],
+            [2] = [Fixtures.Card(8, Hearts), Fixtures.Card(7, Clubs)],
+            [3] = [Fixtures.Card(10, Clubs), Fixtures.Card(6, Spades)],
+            [4] = [.. Enumerable.Range(1, 5).Reverse().Select(rank => Fixtures.Card(rank, Spades))],
+            [5] = [Fixtures.Card(6, Hearts), Fixtures.Card(9, Diamonds)],
+        });
+        var state = new KlondikeState(SolverRules.Unlimited(draw));
+        state.Load(deal);
+        for (var rank = 1; rank <= 5; rank++)
+        {
+            var up = new SolverMove { Kind = MoveKind.TableauToFoundation, From = 4, Card = Fixtures.Card(rank, Spades) };
+            state.Apply(ref up);
+        }
+        var lay = new SolverMove { Kind = MoveKind.TableauToTableau, From = 1, To = 0, Count = 1, Card = Fixtures.Card(6, Diamonds) };
+        state.Apply(ref lay);
+
+        // 6♦ leaves 7♠ for 7♣ so that 7♠ can go up after the 6♠ on pile 3.
+        var moves = new SolverMove[KlondikeState.MaxMovesPerNode];
+        var count = state.GenerateMoves(moves, 0);
+        var split = moves.Take(count).Single(m => m is { Kind: MoveKind.TableauToTableau, From: 0, To: 2 });
+        state.Apply(ref split);
+        var followUps = state.GenerateFollowUps(moves, 0, 0, split.Card, split.Kind);
+        Assert.Contains(moves.Take(followUps), m => m is { Kind: MoveKind.TableauToFoundation, From: 3 } && m.Card == Fixtures.Card(6, Spades));
+    }
+
     /// <summary>
     /// Walks a deal at random, moving on or taking moves back; at every board, plays each split or
     /// emptying offered and asks for its follow-ups, counting those met and those left with none.

@@ -273,7 +273,8 @@ public class SolverVerdictTests
         var limits = Fixtures.Limits with { TableBytes = 1 };
         var solver = new KlondikeSolver(SolverRules.Unlimited(1), limits);
 
-        var result = solver.Solve(Deal.FromSeed(6));
+        // One of the deals that take the most boards to decide.
+        var result = solver.Solve(Deal.FromSeed(188));
 
         Assert.Equal(SolveOutcome.Undecided, result.Outcome);
         Assert.Equal(SolveStop.Memory, result.StoppedBy);

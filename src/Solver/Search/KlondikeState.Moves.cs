@@ -39,17 +39,17 @@ internal sealed partial class KlondikeState
 
     /// <summary>
     /// The card of its suit that would go up first for <paramref name="card"/> to go up at once: the
-    /// card itself, or where talon cards wait for their successors, the lowest of the talon cards
-    /// below it, which then go up one after another; none when it cannot.
+    /// card itself, or the lowest of the cards below it that are pile tops or, where talon cards wait
+    /// for their successors, talon cards, which then go up one after another; none when it cannot.
     /// </summary>
     private byte FirstToRise(byte card)
     {
         if (CanGoUp(card)) return card;
-        if (!TalonWaitsForSuccessor) return SolverCard.None;
+        var waiting = _tops | (TalonWaitsForSuccessor ? _talonMask : 0);
         for (var below = card; SolverCard.Rank(below) > 1;)
         {
             below--;
-            if ((_talonMask & 1UL << below) == 0) return SolverCard.None;
+            if ((waiting & 1UL << below) == 0) return SolverCard.None;
             if (CanGoUp(below)) return below;
         }
         return SolverCard.None;
@@ -62,7 +62,8 @@ internal sealed partial class KlondikeState
     {
         var first = FirstToRise(top);
         if (first == SolverCard.None) return;
-        var move = first == top ? new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, Card = top } : TalonMoveFor(first);
+        var move = (_tops & 1UL << first) == 0 ? TalonMoveFor(first)
+            : new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)(first == top ? pile : PileTopped(first)), Card = first };
         move.Score = 300;
         buffer[end++] = move;
     }

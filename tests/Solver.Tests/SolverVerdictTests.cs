@@ -104,6 +104,22 @@ public class SolverVerdictTests
         }
     }
 
+    // Seed 228 under the Vegas limit in draw three. On the way to the win the Six of diamonds leaves the
+    // Seven of spades for the Seven of clubs so that the Seven can go up, which needs the Six of spades
+    // on another pile to go up first. A search that let the Seven go up only at once offered neither
+    // move after the other and, once boards worth the same were kept as one, called the deal lost.
+    [Fact]
+    public void A_card_uncovered_to_go_up_after_a_pile_top_below_it_in_its_suit_is_played_that_way()
+    {
+        var deal = Deal.Parse("3-1.3-2,11-2.2-1,8-1,7-2.11-3,1-3,9-2,9-3.6-2,8-2,8-0,1-0,10-3.2-2,10-0,7-1,6-1,13-3,4-0.10-1,5-0,2-3,13-0,12-3,5-1,13-1.5-3,12-2,9-0,1-1,11-0,4-3,3-0,6-3,4-1,12-1,9-1,5-2,1-2,7-0,10-2,12-0,3-3,4-2,8-3,13-2,11-1,7-3,2-0,6-0");
+        var rules = SolverRules.Vegas(3);
+
+        var result = new KlondikeSolver(rules, FullSearchOnly with { SpellNodes = 0 }).Solve(deal);
+
+        Assert.Equal(SolveOutcome.Won, result.Outcome);
+        Assert.Null(TableReplay.Check(deal, rules, result.Moves));
+    }
+
     // Reduced decks. A plain search of every move except foundation-to-tableau finds no win in the
     // first; in the second the line brings foundation cards down to uncover the ones beneath them
     // (a pruning that missed that purpose called it impossible). In the third a run is split off so

@@ -58,6 +58,33 @@ public class StandInTests
     }
 
     [Fact]
+    public void Twins_each_on_one_of_the_two_cards_that_take_them_have_one_stand_in_whichever_lies_where()
+    {
+        // 6♦ and 6♥ onto 7♠ and 7♣, either way round: neither can leave but by going up.
+        var deal = DealWith(new()
+        {
+            [0] = [Card(13, 0), Card(7, Spades)],
+            [1] = [Card(12, 0), Card(7, 3)],
+            [2] = [Card(6, Diamonds)],
+            [3] = [Card(6, Hearts)],
+        });
+        var state = new KlondikeState(SolverRules.Unlimited(1));
+        state.Load(deal);
+        ulong Both(int diamondTo, int heartTo)
+        {
+            var first = Lay(2, diamondTo);
+            var second = Lay(3, heartTo);
+            state.Apply(ref first);
+            state.Apply(ref second);
+            var hash = state.StandInHash();
+            state.Undo(in second);
+            state.Undo(in first);
+            return hash;
+        }
+        Assert.Equal(Both(0, 1), Both(1, 0));
+    }
+
+    [Fact]
     public void A_card_on_a_card_still_face_down_below_keeps_its_own_stand_in()
     {
         // The A♦ going up would turn up the card under it, which cannot be played back.

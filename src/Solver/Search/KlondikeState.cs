@@ -65,10 +65,13 @@ internal sealed partial class KlondikeState
 
     /// <summary>
     /// <see cref="BoardHash"/> of a stand-in worth the same as this board, shared by all the boards it
-    /// stands for. Each step to it can be played back at once, so it changes nothing the board is worth:
-    /// a pile top lying on a face-up card that can go up counts as up (it could come back down onto
-    /// that card), and then a card lying on a face-up card, while the other card that takes it tops a
-    /// pile, counts as lying on the lower of the two (it could move there, with the run on it, and back).
+    /// stands for. A pile top lying on a face-up card that can go up counts as up: it could come back
+    /// down onto that card. Then a card lying on a face-up card, while the other card that takes it
+    /// tops a pile, counts as lying on the lower of the two: it could move there, with the run on it,
+    /// and back. And when both cards of a colour and rank lie on the two cards that take them, the
+    /// lower counts as lying on the lower: neither can leave but by going up, every move until then
+    /// plays the same with the two swapped (runs carry them along), and once one has gone up the other
+    /// can move across, so both boards are worth the same.
     /// </summary>
     public ulong StandInHash()
     {
@@ -85,8 +88,23 @@ internal sealed partial class KlondikeState
             var other = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & tops);
             if (other < parent) hash ^= Zobrist.Tableau((byte)card, parent, true) ^ Zobrist.Tableau((byte)card, other, true);
         }
+        var riders = _riders & ~risen;
+        for (var pairs = riders & riders >> 13 & LowerTwins; pairs != 0; pairs &= pairs - 1)
+        {
+            var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(pairs);
+            var twin = (byte)(card + 13);
+            var pile = FaceUpPile(card, out var i);
+            var parent = At(pile, i - 1);
+            var lower = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card]);
+            if (parent != lower)
+                hash ^= Zobrist.Tableau(card, parent, true) ^ Zobrist.Tableau(twin, lower, true)
+                        ^ Zobrist.Tableau(card, lower, true) ^ Zobrist.Tableau(twin, parent, true);
+        }
         return hash;
     }
+
+    // The diamonds and the spades: each card's twin of the same colour and rank is 13 places on.
+    private const ulong LowerTwins = (1UL << 13) - 1 | ((1UL << 13) - 1) << 26;
 
     /// <summary>
     /// Lets every pile top lying on a face-up card go up while it can, one after another: the hash

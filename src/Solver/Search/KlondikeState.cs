@@ -78,9 +78,10 @@ internal sealed partial class KlondikeState
         var hash = _hash;
         ulong tops = _tops, risen = 0;
         if ((_nextUp & _tops) != 0) (hash, tops, risen) = RiseAndReturn(hash);
+        var riders = _riders & ~risen;
         ulong fits = 0;
         for (var t = tops; t != 0; t &= t - 1) fits |= FitsOn[System.Numerics.BitOperations.TrailingZeroCount(t)];
-        for (var cards = fits & _riders & ~risen; cards != 0; cards &= cards - 1)
+        for (var cards = fits & riders; cards != 0; cards &= cards - 1)
         {
             // Of the two cards it may lie on, the one it lies on is the one that is no top.
             var card = System.Numerics.BitOperations.TrailingZeroCount(cards);
@@ -88,7 +89,6 @@ internal sealed partial class KlondikeState
             var other = (byte)System.Numerics.BitOperations.TrailingZeroCount(LiesOn[card] & tops);
             if (other < parent) hash ^= Zobrist.Tableau((byte)card, parent, true) ^ Zobrist.Tableau((byte)card, other, true);
         }
-        var riders = _riders & ~risen;
         for (var pairs = riders & riders >> 13 & LowerTwins; pairs != 0; pairs &= pairs - 1)
         {
             var card = (byte)System.Numerics.BitOperations.TrailingZeroCount(pairs);

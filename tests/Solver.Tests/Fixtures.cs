@@ -7,6 +7,8 @@ internal static class Fixtures
     /// <summary>Deterministic budgets: nodes, not time, decide when a test solve gives up.</summary>
     public static readonly SolverLimits Limits = new(3_000_000, TimeSpan.FromMinutes(5), 16L << 20);
 
+    public const int Diamonds = 0, Hearts = 1, Spades = 2, Clubs = 3;
+
     public static byte Card(int rank, int suit) => SolverCard.Make(rank, suit);
 
     /// <summary>A full deal whose given piles are fixed; the other cards fill the rest in card order.</summary>

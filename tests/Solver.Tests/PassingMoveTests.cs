@@ -1,5 +1,6 @@
 using Klondike.Solver.Model;
 using Klondike.Solver.Search;
+using static Solver.Tests.Fixtures;
 
 namespace Solver.Tests;
 
@@ -27,24 +28,23 @@ public class PassingMoveTests
     [InlineData(3)]
     public void A_split_serves_a_card_that_goes_up_once_the_card_below_it_in_its_suit_leaves_another_pile(int draw)
     {
-        const int Diamonds = 0, Hearts = 1, Spades = 2, Clubs = 3;
-        var deal = Fixtures.DealWith(new()
+        var deal = DealWith(new()
         {
-            [0] = [Fixtures.Card(12, Hearts), Fixtures.Card(7, Spades)],
-            [1] = [Fixtures.Card(11, Clubs), Fixtures.Card(6, Diamonds)],
-            [2] = [Fixtures.Card(8, Hearts), Fixtures.Card(7, Clubs)],
-            [3] = [Fixtures.Card(10, Clubs), Fixtures.Card(6, Spades)],
-            [4] = [.. Enumerable.Range(1, 5).Reverse().Select(rank => Fixtures.Card(rank, Spades))],
-            [5] = [Fixtures.Card(6, Hearts), Fixtures.Card(9, Diamonds)],
+            [0] = [Card(12, Hearts), Card(7, Spades)],
+            [1] = [Card(11, Clubs), Card(6, Diamonds)],
+            [2] = [Card(8, Hearts), Card(7, Clubs)],
+            [3] = [Card(10, Clubs), Card(6, Spades)],
+            [4] = [.. Enumerable.Range(1, 5).Reverse().Select(rank => Card(rank, Spades))],
+            [5] = [Card(6, Hearts), Card(9, Diamonds)],
         });
         var state = new KlondikeState(SolverRules.Unlimited(draw));
         state.Load(deal);
         for (var rank = 1; rank <= 5; rank++)
         {
-            var up = new SolverMove { Kind = MoveKind.TableauToFoundation, From = 4, Card = Fixtures.Card(rank, Spades) };
+            var up = new SolverMove { Kind = MoveKind.TableauToFoundation, From = 4, Card = Card(rank, Spades) };
             state.Apply(ref up);
         }
-        var lay = new SolverMove { Kind = MoveKind.TableauToTableau, From = 1, To = 0, Count = 1, Card = Fixtures.Card(6, Diamonds) };
+        var lay = new SolverMove { Kind = MoveKind.TableauToTableau, From = 1, To = 0, Count = 1, Card = Card(6, Diamonds) };
         state.Apply(ref lay);
 
         // 6♦ leaves 7♠ for 7♣ so that 7♠ can go up after the 6♠ on pile 3.
@@ -53,7 +53,7 @@ public class PassingMoveTests
         var split = moves.Take(count).Single(m => m is { Kind: MoveKind.TableauToTableau, From: 0, To: 2 });
         state.Apply(ref split);
         var followUps = state.GenerateFollowUps(moves, 0, 0, split.Card, split.Kind);
-        Assert.Contains(moves.Take(followUps), m => m is { Kind: MoveKind.TableauToFoundation, From: 3 } && m.Card == Fixtures.Card(6, Spades));
+        Assert.Contains(moves.Take(followUps), m => m is { Kind: MoveKind.TableauToFoundation, From: 3 } && m.Card == Card(6, Spades));
     }
 
     /// <summary>

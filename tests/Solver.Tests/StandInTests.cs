@@ -11,16 +11,14 @@ namespace Solver.Tests;
 /// </summary>
 public class StandInTests
 {
-    private const int Spades = 2, Hearts = 1, Diamonds = 0;
-
     // Pile 0 holds the card to move alone; piles 1 and 2 end in the cards it could go to.
     private static KlondikeState Board(byte moving, byte first, byte second)
     {
         var deal = DealWith(new()
         {
             [0] = [moving],
-            [1] = [Card(13, 3), first],
-            [2] = [Card(12, 3), Card(11, 3), second],
+            [1] = [Card(13, Clubs), first],
+            [2] = [Card(12, Clubs), Card(11, Clubs), second],
         });
         var state = new KlondikeState(SolverRules.Unlimited(1));
         state.Load(deal);
@@ -63,8 +61,8 @@ public class StandInTests
         // 6♦ and 6♥ onto 7♠ and 7♣, either way round: neither can leave but by going up.
         var deal = DealWith(new()
         {
-            [0] = [Card(13, 0), Card(7, Spades)],
-            [1] = [Card(12, 0), Card(7, 3)],
+            [0] = [Card(13, Diamonds), Card(7, Spades)],
+            [1] = [Card(12, Diamonds), Card(7, Clubs)],
             [2] = [Card(6, Diamonds)],
             [3] = [Card(6, Hearts)],
         });
@@ -88,7 +86,7 @@ public class StandInTests
     public void A_card_on_a_card_still_face_down_below_keeps_its_own_stand_in()
     {
         // The A♦ going up would turn up the card under it, which cannot be played back.
-        var deal = DealWith(new() { [1] = [Card(7, 3), Card(1, Diamonds)] });
+        var deal = DealWith(new() { [1] = [Card(7, Clubs), Card(1, Diamonds)] });
         var state = new KlondikeState(SolverRules.Unlimited(1));
         state.Load(deal);
         var before = state.StandInHash();
